@@ -1,0 +1,60 @@
+using Numberfall.Platform;
+
+namespace Numberfall.Engine;
+
+/// <summary>The engine log: every line goes to each attached sink (standard error, a log file, a recorder).</summary>
+public sealed class EngineLog : ILogSink
+{
+    private readonly List<ILogSink> m_Sinks = new();
+    private readonly object m_Lock = new();
+
+    public EngineLog(params ILogSink[] _sinks) { m_Sinks.AddRange(_sinks); }
+
+    public void Attach(ILogSink _sink) { lock (m_Lock) m_Sinks.Add(_sink); }
+    public void Detach(ILogSink _sink) { lock (m_Lock) m_Sinks.Remove(_sink); }
+
+    public void Write(LogLevel _level, string _text)
+    {
+        lock (m_Lock)
+            foreach (var s in m_Sinks)
+            {
+                try { s.Write(_level, _text); }
+                catch (IOException) { /* a full disk must not stop the game */ }
+            }
+    }
+
+    public void Info(string _text) => Write(LogLevel.Info, _text);
+    public void Warning(string _text) => Write(LogLevel.Warning, _text);
+    public void Error(string _text) => Write(LogLevel.Error, _text);
+}
+
+/// <summary>Writes log lines to standard error.</summary>
+public sealed class StandardErrorLogSink : ILogSink
+{
+    public void Write(LogLevel _level, string _text) => Console.Error.WriteLine(_level == LogLevel.Info ? _text : $"{_level}: {_text}");
+}
+
+/// <summary>Appends log lines to a file, flushed per line so a crash keeps them.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter m_Writer;
+
+    public FileLogSink(string _path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+        m_Writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel _level, string _text) =>
+        m_Writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {_level,-7} {_text}");
+
+    public void Dispose() => m_Writer.Dispose();
+}
+
+/// <summary>Keeps log lines in memory, for tests.</summary>
+public sealed class RecordingLogSink : ILogSink
+{
+    public readonly List<(LogLevel level, string text)> Lines = new();
+    public void Write(LogLevel _level, string _text) { lock (Lines) Lines.Add((_level, _text)); }
+    public bool Contains(string _part) { lock (Lines) return Lines.Exists(l => l.text.Contains(_part, StringComparison.Ordinal)); }
+}

@@ -1,0 +1,51 @@
+using Numberfall.Platform;
+
+namespace Numberfall.Engine;
+
+/// <summary>A small, fast generator (xoshiro128**) whose sequence depends only on its seed.</summary>
+public sealed class SeededRandom : IRandomSource
+{
+    private uint m_S0, m_S1, m_S2, m_S3;
+
+    public SeededRandom(int _seed)
+    {
+        // splitmix32 spreads the seed over the four words of state.
+        var x = (uint)_seed;
+        m_S0 = Mix(ref x); m_S1 = Mix(ref x); m_S2 = Mix(ref x); m_S3 = Mix(ref x);
+        if ((m_S0 | m_S1 | m_S2 | m_S3) == 0) m_S0 = 1;
+    }
+
+    private static uint Mix(ref uint _x)
+    {
+        var z = _x += 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        return z ^ (z >> 16);
+    }
+
+    public uint NextUInt()
+    {
+        var result = BitOps(m_S1 * 5, 7) * 9;
+        var t = m_S1 << 9;
+        m_S2 ^= m_S0; m_S3 ^= m_S1; m_S1 ^= m_S2; m_S0 ^= m_S3;
+        m_S2 ^= t;
+        m_S3 = BitOps(m_S3, 11);
+        return result;
+    }
+
+    private static uint BitOps(uint _x, int _k) => (_x << _k) | (_x >> (32 - _k));
+
+    public int Range(int _min, int _max)
+    {
+        if (_max <= _min) return _min;
+        var span = (ulong)((long)_max - _min);
+        return (int)(_min + (long)((NextUInt() * span) >> 32));
+    }
+
+    public float Range(float _min, float _max) => _min + (_max - _min) * Value;
+
+    /// <summary>Uniform in [0, 1], both ends included.</summary>
+    public float Value => (NextUInt() >> 8) / 16777215f;
+
+    public int NextSeed() => (int)NextUInt();
+}

@@ -1,0 +1,45 @@
+namespace Numberfall.Engine;
+
+/// <summary>
+/// The engine's message call by method name: every component of the target that has the method is called;
+/// when none has it nothing happens. An exception in a receiver is logged and does not stop the others.
+/// </summary>
+public static class MessageDispatcher
+{
+    public static void Send(SceneObject? _target, MessageName _name, MessageArgKind _kind, string? _text, bool _flag, SceneObject? _object)
+    {
+        if (_target == null || _target.m_Destroyed) return;
+        var list = _target.m_Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (comp.m_Destroyed) continue;
+            try
+            {
+                comp.m_TypeInfo.Handlers.Invoke(comp, _name, _kind, _text, _flag, _object);
+            }
+            catch (Exception ex)
+            {
+                _target.m_World.ReportError($"[ Message {_name.Text} to {comp} failed: {ex.GetType().Name}: {ex.Message} ]", ex);
+            }
+        }
+    }
+
+    /// <summary>Whether some component of the object answers the name with this argument kind.</summary>
+    public static bool HasReceiver(SceneObject? _target, MessageName _name, MessageArgKind _kind)
+    {
+        if (_target == null) return false;
+        foreach (var comp in _target.m_Components)
+            if (comp.m_TypeInfo.Handlers.Answers(_name, _kind)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a component type answers the name with some argument kind (for checks of authored scenes).</summary>
+    public static bool TypeAnswers(Type _componentType, string _method)
+    {
+        var info = ComponentTypeInfo.Of(_componentType);
+        var n = MessageName.Get(_method);
+        return info.Handlers.Answers(n, MessageArgKind.None) || info.Handlers.Answers(n, MessageArgKind.Text)
+               || info.Handlers.Answers(n, MessageArgKind.Bool) || info.Handlers.Answers(n, MessageArgKind.Object);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Numberfall.Engine;
+
+/// <summary>
+/// Triangles to draw: positions, texture coordinates (origin bottom-left), packed RGBA colours and indices.
+/// The arrays grow but never shrink, so rebuilding a mesh of the same size allocates nothing.
+/// </summary>
+public sealed class Mesh
+{
+    public string name = "";
+    public Vector3[] vertices = Array.Empty<Vector3>();
+    public Vector2[] uv = Array.Empty<Vector2>();
+    /// <summary>Vertex colours packed as 8-bit RGBA (red in the low byte).</summary>
+    public uint[] colors = Array.Empty<uint>();
+    public int[] triangles = Array.Empty<int>();
+    public int vertexCount;
+    public int indexCount;
+    public Bounds bounds;
+    /// <summary>Changes on every rebuild, so observers can tell a mesh was regenerated.</summary>
+    public int version;
+
+    /// <summary>Makes room for the counts and sets them; existing contents are kept.</summary>
+    public void Resize(int _vertexCount, int _indexCount)
+    {
+        if (vertices.Length < _vertexCount)
+        {
+            var cap = Math.Max(_vertexCount, vertices.Length * 2);
+            Array.Resize(ref vertices, cap);
+            Array.Resize(ref uv, cap);
+            Array.Resize(ref colors, cap);
+        }
+        if (triangles.Length < _indexCount) Array.Resize(ref triangles, Math.Max(_indexCount, triangles.Length * 2));
+        vertexCount = _vertexCount;
+        indexCount = _indexCount;
+    }
+
+    public void Clear() { vertexCount = 0; indexCount = 0; bounds = default; version++; }
+
+    /// <summary>Recomputes the bounds from the positions and marks the mesh rebuilt.</summary>
+    public void RecalculateBounds()
+    {
+        if (vertexCount == 0) { bounds = default; version++; return; }
+        var lo = vertices[0];
+        var hi = vertices[0];
+        for (var i = 1; i < vertexCount; i++)
+        {
+            lo = Vector3.Min(lo, vertices[i]);
+            hi = Vector3.Max(hi, vertices[i]);
+        }
+        bounds = Bounds.FromMinMax(lo, hi);
+        version++;
+    }
+}

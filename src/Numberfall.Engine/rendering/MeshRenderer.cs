@@ -1,0 +1,21 @@
+namespace Numberfall.Engine;
+
+/// <summary>Draws its mesh with its material; renderers draw in order of sorting layer, sorting order, depth and age.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? mesh;
+    public Material? material;
+    public int sortingLayer;
+    public int sortingOrder;
+
+    internal int m_RegistryIndex = -1;
+
+    protected internal override void Awake() => world.Rendering.Add(this);
+    protected internal override void OnDestroy() => world.Rendering.Remove(this);
+
+    /// <summary>The mesh's bounds in world space.</summary>
+    public Bounds bounds => mesh == null ? new Bounds(position, default) : mesh.bounds.Transformed(sceneObject.localToWorldMatrix);
+
+    /// <summary>Whether this renderer takes part in drawing and ray casts this frame.</summary>
+    public bool IsVisible => isActiveAndEnabled && mesh != null && mesh.indexCount > 0;
+}

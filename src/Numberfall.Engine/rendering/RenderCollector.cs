@@ -1,0 +1,164 @@
+using System.Numerics;
+using Numberfall.Platform;
+
+namespace Numberfall.Engine;
+
+/// <summary>
+/// Turns the visible renderers of a world into draw calls: sorted by sorting layer, sorting order, depth (farther first)
+/// and age, transformed to world space on the CPU, and merged into one call per run of meshes that share a texture.
+/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing.
+/// </summary>
+public sealed class RenderCollector
+{
+    private struct Item
+    {
+        public MeshRenderer renderer;
+        public int layer, order, index;
+        public float z;
+    }
+
+    private Item[] m_Items = new Item[256];
+    private RenderVertex[] m_Vertices = new RenderVertex[4096];
+    private int[] m_Indices = new int[6144];
+
+    private static readonly Comparison<Item> s_Compare = static (a, b) =>
+    {
+        if (a.layer != b.layer) return a.layer.CompareTo(b.layer);
+        if (a.order != b.order) return a.order.CompareTo(b.order);
+        if (a.z != b.z) return b.z.CompareTo(a.z);
+        return a.index.CompareTo(b.index);
+    };
+
+    /// <summary>Draws every camera's view of the world; returns the number of draw calls.</summary>
+    public int Render(World _world, IRenderBackend _backend)
+    {
+        var cam = _world.Rendering.MainCamera;
+        float cx = 0, cy = 0, half = _backend.PixelHeight * 0.5f;
+        var clear = new Color(0, 0, 0, 1);
+        var mask = -1;
+        if (cam != null)
+        {
+            var p = cam.position;
+            cx = p.X; cy = p.Y; half = cam.orthographicSize;
+            clear = cam.backgroundColor;
+            mask = cam.cullingMask;
+        }
+        _backend.BeginFrame(cx, cy, half, clear);
+        var calls = Submit(_world, _backend, mask, out var tris);
+        _backend.EndFrame();
+        _world.Rendering.LastDrawCalls = calls;
+        _world.Rendering.LastTriangles = tris;
+        return calls;
+    }
+
+    /// <summary>Sorts and submits the visible renderers on the given layers.</summary>
+    public int Submit(World _world, IRenderBackend _backend, int _layerMask, out int _triangles)
+    {
+        var list = _world.Rendering.Renderers;
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.IsDestroyed || !r.IsVisible || (_layerMask & (1 << r.sceneObject.layer)) == 0) continue;
+            if (n == m_Items.Length) Array.Resize(ref m_Items, n * 2);
+            m_Items[n++] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z };
+        }
+        m_Items.AsSpan(0, n).Sort(s_Compare);
+
+        var calls = 0;
+        _triangles = 0;
+        var vCount = 0;
+        var iCount = 0;
+        Texture2D? runTexture = null;
+        var runOpen = false;
+        for (var k = 0; k < n; k++)
+        {
+            var r = m_Items[k].renderer;
+            var mesh = r.mesh!;
+            var mat = r.material;
+            var tex = mat?.mainTexture;
+            if (runOpen && tex != runTexture)
+            {
+                Flush(_backend, runTexture, vCount, iCount, ref calls, ref _triangles);
+                vCount = 0; iCount = 0;
+            }
+            runTexture = tex;
+            runOpen = true;
+            Append(r, mesh, mat, ref vCount, ref iCount);
+        }
+        if (runOpen && iCount > 0) Flush(_backend, runTexture, vCount, iCount, ref calls, ref _triangles);
+        Array.Clear(m_Items, 0, n);
+        return calls;
+    }
+
+    private void Append(MeshRenderer _r, Mesh _mesh, Material? _mat, ref int _vCount, ref int _iCount)
+    {
+        var vn = _mesh.vertexCount;
+        var ina = _mesh.indexCount;
+        if (_vCount + vn > m_Vertices.Length) Array.Resize(ref m_Vertices, Math.Max(_vCount + vn, m_Vertices.Length * 2));
+        if (_iCount + ina > m_Indices.Length) Array.Resize(ref m_Indices, Math.Max(_iCount + ina, m_Indices.Length * 2));
+        var m = _r.sceneObject.localToWorldMatrix;
+        var tint = _mat?.color ?? Color.white;
+        var tinted = tint != Color.white;
+        var offset = _mat?.mainTextureOffset ?? Vector2.Zero;
+        var verts = _mesh.vertices;
+        var uvs = _mesh.uv;
+        var cols = _mesh.colors;
+        for (var i = 0; i < vn; i++)
+        {
+            var w = Vector3.Transform(verts[i], m);
+            ref var o = ref m_Vertices[_vCount + i];
+            o.x = w.X; o.y = w.Y; o.z = w.Z;
+            o.u = uvs[i].X + offset.X;
+            o.v = 1f - (uvs[i].Y + offset.Y);
+            o.rgba = tinted ? Multiply(cols[i], tint) : cols[i];
+        }
+        var tris = _mesh.triangles;
+        for (var i = 0; i < ina; i++) m_Indices[_iCount + i] = tris[i] + _vCount;
+        _vCount += vn;
+        _iCount += ina;
+    }
+
+    private static uint Multiply(uint _c, Color _t)
+    {
+        static uint Ch(uint _v, float _k) => (uint)Math.Clamp((int)(_v * _k + 0.5f), 0, 255);
+        return Ch(_c & 0xFF, _t.r) | (Ch((_c >> 8) & 0xFF, _t.g) << 8) | (Ch((_c >> 16) & 0xFF, _t.b) << 16) | (Ch(_c >> 24, _t.a) << 24);
+    }
+
+    private void Flush(IRenderBackend _backend, Texture2D? _tex, int _vCount, int _iCount, ref int _calls, ref int _tris)
+    {
+        if (_iCount == 0) return;
+        _backend.Draw(_tex, m_Vertices.AsSpan(0, _vCount), m_Indices.AsSpan(0, _iCount));
+        _calls++;
+        _tris += _iCount / 3;
+    }
+}
+
+/// <summary>A backend that keeps what it was given, for tests and benchmarks.</summary>
+public sealed class RecordingRenderBackend : IRenderBackend
+{
+    public int PixelWidth { get; set; } = 640;
+    public int PixelHeight { get; set; } = 1136;
+    public int Frames, DrawCalls, Vertices, Indices;
+    public readonly List<(ITextureSource? texture, int vertices, int indices)> Calls = new();
+    public bool KeepCalls;
+    public RenderVertex LastVertex;
+
+    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear)
+    {
+        Frames++;
+        DrawCalls = 0; Vertices = 0; Indices = 0;
+        if (KeepCalls) Calls.Clear();
+    }
+
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
+    {
+        DrawCalls++;
+        Vertices += _vertices.Length;
+        Indices += _indices.Length;
+        if (_vertices.Length > 0) LastVertex = _vertices[^1];
+        if (KeepCalls) Calls.Add((_texture, _vertices.Length, _indices.Length));
+    }
+
+    public void EndFrame() { }
+}

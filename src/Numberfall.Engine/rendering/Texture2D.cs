@@ -1,0 +1,75 @@
+using Numberfall.Platform;
+using StbImageSharp;
+
+namespace Numberfall.Engine;
+
+public enum FilterMode { Point, Bilinear, Trilinear }
+
+/// <summary>An image in memory: 8-bit RGBA rows, top row first, straight alpha.</summary>
+public sealed class Texture2D : ITextureSource
+{
+    public string name;
+    public FilterMode filterMode = FilterMode.Bilinear;
+    private byte[] m_Pixels;
+    private int m_Version;
+
+    public Texture2D(int _width, int _height, string _name = "")
+    {
+        if (_width <= 0 || _height <= 0) throw new ArgumentOutOfRangeException(nameof(_width), "A texture needs a positive size.");
+        width = _width;
+        height = _height;
+        name = _name;
+        m_Pixels = new byte[_width * _height * 4];
+    }
+
+    public Texture2D(int _width, int _height, byte[] _rgba, string _name = "") : this(_width, _height, _name)
+    {
+        if (_rgba.Length != _width * _height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        m_Pixels = _rgba;
+    }
+
+    public int width { get; }
+    public int height { get; }
+    int ITextureSource.Width => width;
+    int ITextureSource.Height => height;
+    public ReadOnlySpan<byte> Pixels => m_Pixels;
+    public int Version => m_Version;
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Decodes a PNG (or any image the decoder knows); null when the bytes are no image.</summary>
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name)
+    {
+        try
+        {
+            var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture2D(img.Width, img.Height, img.Data, _name);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The pixel at column x and row y counted from the bottom, as texture coordinates count.</summary>
+    public Color GetPixel(int _x, int _y)
+    {
+        _x = Math.Clamp(_x, 0, width - 1);
+        _y = Math.Clamp(_y, 0, height - 1);
+        var i = ((height - 1 - _y) * width + _x) * 4;
+        return Color.FromRgba32(m_Pixels[i], m_Pixels[i + 1], m_Pixels[i + 2], m_Pixels[i + 3]);
+    }
+
+    public void SetPixel(int _x, int _y, Color _c)
+    {
+        if ((uint)_x >= width || (uint)_y >= height) return;
+        var i = ((height - 1 - _y) * width + _x) * 4;
+        var p = _c.ToRgba32();
+        m_Pixels[i] = (byte)p; m_Pixels[i + 1] = (byte)(p >> 8); m_Pixels[i + 2] = (byte)(p >> 16); m_Pixels[i + 3] = (byte)(p >> 24);
+    }
+
+    /// <summary>Tells backends the pixels changed.</summary>
+    public void Apply() => m_Version++;
+
+    /// <summary>A 1 × 1 opaque white texture, for untextured quads.</summary>
+    public static Texture2D CreateWhite() => new(1, 1, new byte[] { 255, 255, 255, 255 }, "white");
+}

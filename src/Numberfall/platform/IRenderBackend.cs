@@ -1,0 +1,34 @@
+namespace Numberfall.Platform;
+
+/// <summary>A vertex as the renderer receives it: world position, texture coordinate, straight-alpha colour.</summary>
+public struct RenderVertex
+{
+    public float x, y, z;
+    public float u, v;
+    public uint rgba;
+}
+
+/// <summary>Texture pixels handed to a backend: 8-bit RGBA rows, top row first.</summary>
+public interface ITextureSource
+{
+    int Width { get; }
+    int Height { get; }
+    ReadOnlySpan<byte> Pixels { get; }
+    /// <summary>Changes each time the pixels change, so backends know to upload again.</summary>
+    int Version { get; }
+    /// <summary>Backend-owned handle (a GPU texture); the backend sets it.</summary>
+    object? BackendHandle { get; set; }
+}
+
+/// <summary>One frame of drawing: a view, then runs of triangles that share a texture.</summary>
+public interface IRenderBackend
+{
+    /// <summary>The drawable size in pixels.</summary>
+    int PixelWidth { get; }
+    int PixelHeight { get; }
+    /// <summary>Begins a frame: the view centre and half height in world units, and the clear colour.</summary>
+    void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear);
+    /// <summary>Draws triangles; vertices are in world space, indices point into the given vertex range.</summary>
+    void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices);
+    void EndFrame();
+}
