@@ -1,0 +1,69 @@
+using Numberfall.Engine;
+
+namespace Numberfall.Engine.Tests.Messages;
+
+public sealed class MessageCallTests : WorldTest
+{
+    private sealed class Receiver : Component
+    {
+        public readonly List<string> got = new();
+        public void Ping() => got.Add("ping");
+        public void Text(string _arguments) => got.Add("text:" + _arguments);
+        public void Flag(bool _value) => got.Add("flag:" + _value);
+        public void Obj(SceneObject _o) => got.Add("obj:" + _o.name);
+        public int Returns() { got.Add("returns"); return 3; }
+        public void Fails() => throw new InvalidOperationException("receiver failed");
+    }
+
+    private sealed class Other : Component
+    {
+        public int pings;
+        public void Ping() => pings++;
+    }
+
+    [Fact]
+    public void Every_component_that_has_the_method_is_called_with_its_argument_kind()
+    {
+        var o = new SceneObject("t");
+        var r = o.AddComponent<Receiver>();
+        var other = o.AddComponent<Other>();
+        o.SendMessage("Ping");
+        o.SendMessage("Text", "a,b");
+        o.SendMessage("Flag", true);
+        o.SendMessage("Obj", new SceneObject("arg"));
+        o.SendMessage("Returns");
+        Assert.Equal(new[] { "ping", "text:a,b", "flag:True", "obj:arg", "returns" }, r.got);
+        Assert.Equal(1, other.pings);
+    }
+
+    [Fact]
+    public void A_missing_method_does_nothing_and_a_parameterless_one_takes_any_argument()
+    {
+        var o = new SceneObject("t");
+        var r = o.AddComponent<Receiver>();
+        o.SendMessage("NoSuchMethod", "x");
+        o.SendMessage("Ping", "ignored");
+        Assert.Equal(new[] { "ping" }, r.got);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void A_failing_receiver_is_logged_and_the_rest_still_run()
+    {
+        var o = new SceneObject("t");
+        o.AddComponent<Receiver>();
+        var other = o.AddComponent<Other>();
+        o.SendMessage("Fails");
+        o.SendMessage("Ping");
+        Assert.Equal(1, W.ErrorCount);
+        Assert.True(LogLines.Contains("receiver failed"));
+        Assert.Equal(1, other.pings);
+    }
+
+    [Fact]
+    public void Type_checks_tell_which_methods_a_component_answers()
+    {
+        Assert.True(MessageDispatcher.TypeAnswers(typeof(Receiver), "Text"));
+        Assert.False(MessageDispatcher.TypeAnswers(typeof(Receiver), "Nope"));
+    }
+}

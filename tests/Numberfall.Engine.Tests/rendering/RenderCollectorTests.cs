@@ -1,0 +1,87 @@
+using System.Numerics;
+using Numberfall.Engine;
+using Numberfall.Platform;
+
+namespace Numberfall.Engine.Tests.Rendering;
+
+public sealed class RenderCollectorTests : WorldTest
+{
+    private MeshRenderer Quad(string _name, Texture2D? _tex, int _order, Vector3 _pos, int _layer = 0)
+    {
+        var o = new SceneObject(_name) { localPosition = _pos, layer = _layer };
+        var mesh = new Mesh();
+        mesh.Resize(4, 6);
+        mesh.vertices[0] = new Vector3(-1, -1, 0); mesh.vertices[1] = new Vector3(1, -1, 0);
+        mesh.vertices[2] = new Vector3(1, 1, 0); mesh.vertices[3] = new Vector3(-1, 1, 0);
+        for (var i = 0; i < 4; i++) { mesh.colors[i] = 0xFFFFFFFF; mesh.uv[i] = new Vector2(i is 1 or 2 ? 1 : 0, i >= 2 ? 1 : 0); }
+        int[] idx = { 0, 1, 2, 0, 2, 3 };
+        idx.CopyTo(mesh.triangles, 0);
+        mesh.RecalculateBounds();
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material { mainTexture = _tex };
+        r.sortingOrder = _order;
+        return r;
+    }
+
+    [Fact]
+    public void Runs_of_meshes_that_share_a_texture_make_one_call_in_sorting_order()
+    {
+        var a = new Texture2D(2, 2, "a");
+        var b = new Texture2D(2, 2, "b");
+        Quad("a1", a, 0, Vector3.Zero);
+        Quad("b1", b, 1, Vector3.Zero);
+        Quad("a2", a, 0, Vector3.Zero);
+        Quad("a3", a, 2, Vector3.Zero);
+        var backend = new RecordingRenderBackend { KeepCalls = true };
+        var calls = new RenderCollector().Render(W, backend);
+        Assert.Equal(3, calls);
+        Assert.Equal(new[] { ("a", 8), ("b", 4), ("a", 4) },
+            backend.Calls.Select(c => (((Texture2D)c.texture!).name, c.vertices)));
+        Assert.Equal(3, W.Rendering.LastDrawCalls);
+    }
+
+    [Fact]
+    public void Inactive_renderers_are_skipped_and_tints_multiply_vertex_colours()
+    {
+        var r = Quad("q", null, 0, new Vector3(5, 0, 0));
+        r.material!.color = new Color(1, 0.5f, 0, 1);
+        Quad("hidden", null, 0, Vector3.Zero).sceneObject.SetActive(false);
+        var backend = new RecordingRenderBackend();
+        new RenderCollector().Render(W, backend);
+        Assert.Equal(1, backend.DrawCalls);
+        Assert.Equal(4, backend.Vertices);
+        Assert.Equal(0xFF0080FFu, backend.LastVertex.rgba);
+        Assert.Equal(4f, backend.LastVertex.x); // (-1, 1) moved by (5, 0)
+        Assert.Equal(0f, backend.LastVertex.v);  // top-left origin for backends
+    }
+
+    [Fact]
+    public void Ray_casts_hit_the_nearest_renderer_on_the_masked_layers()
+    {
+        Quad("far", null, 0, new Vector3(0, 0, 5), 8);
+        Quad("near", null, 0, new Vector3(0, 0, 1), 12);
+        var cam = new SceneObject("cam") { localPosition = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        cam.orthographicSize = 10;
+        var ray = cam.ScreenPointToRay(new Vector3(320, 568, 0));
+        Assert.True(Physics.Raycast(W, ray, out var hit, 1000, -1));
+        Assert.Equal("near", hit.sceneObject!.name);
+        Assert.True(Physics.Raycast(W, ray, out hit, 1000, 1 << 8));
+        Assert.Equal("far", hit.sceneObject!.name);
+        Assert.False(Physics.Raycast(W, ray, out _, 1000, 1 << 3));
+        var offside = cam.ScreenPointToRay(new Vector3(0, 0, 0));
+        Assert.False(Physics.Raycast(W, offside, out _, 1000, -1));
+    }
+
+    [Fact]
+    public void Screen_and_world_points_convert_both_ways()
+    {
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.orthographicSize = 568;
+        Assert.Equal(new Vector3(-320, -568, 0), cam.ScreenToWorldPoint(Vector3.Zero));
+        Assert.Equal(new Vector3(0, 0, 0), cam.ScreenToWorldPoint(new Vector3(320, 568, 0)));
+        var back = cam.WorldToScreenPoint(new Vector3(100, -50, 0));
+        Assert.Equal(420f, back.X, 3);
+        Assert.Equal(518f, back.Y, 3);
+    }
+}

@@ -1,0 +1,44 @@
+using Numberfall.Engine;
+
+namespace Numberfall.Engine.Tests.Resources;
+
+public sealed class FolderResourceStoreTests : IDisposable
+{
+    private readonly string m_Root = Directory.CreateTempSubdirectory("nf-res").FullName;
+
+    public void Dispose() => Directory.Delete(m_Root, true);
+
+    [Fact]
+    public void Paths_resolve_with_or_without_extension_and_never_outside_the_folder()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Root, "data"));
+        File.WriteAllText(Path.Combine(m_Root, "data", "atlas.xml"), "<Settings/>");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(m_Root)!, "secret.txt"), "no");
+        var store = new FolderResourceStore(m_Root);
+        Assert.Equal("<Settings/>", store.LoadText("data/atlas"));
+        Assert.Equal("<Settings/>", store.LoadText("data/atlas.xml"));
+        Assert.Null(store.LoadText("data/missing"));
+        Assert.Null(store.LoadText("../secret"));
+        Assert.Null(store.LoadText("/etc/passwd"));
+        Assert.False(store.Exists(""));
+    }
+
+    [Fact]
+    public void Wav_headers_are_read_and_anything_else_refused()
+    {
+        var wav = new byte[44 + 200];
+        "RIFF"u8.CopyTo(wav); "WAVE"u8.CopyTo(wav.AsSpan(8)); "fmt "u8.CopyTo(wav.AsSpan(12));
+        BitConverter.GetBytes(16).CopyTo(wav, 16);
+        BitConverter.GetBytes((short)1).CopyTo(wav, 20);
+        BitConverter.GetBytes((short)1).CopyTo(wav, 22);
+        BitConverter.GetBytes(100).CopyTo(wav, 24);
+        BitConverter.GetBytes((short)16).CopyTo(wav, 34);
+        "data"u8.CopyTo(wav.AsSpan(36));
+        BitConverter.GetBytes(200).CopyTo(wav, 40);
+        var info = WavInfo.Read(wav);
+        Assert.NotNull(info);
+        Assert.Equal(1f, info!.Value.Seconds, 3);
+        Assert.Null(WavInfo.Read(new byte[] { 1, 2, 3 }));
+        Assert.Null(new SilentAudioOutput().LoadClip("x", new byte[50]));
+    }
+}
