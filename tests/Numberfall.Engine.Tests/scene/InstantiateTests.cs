@@ -21,7 +21,7 @@ public sealed class InstantiateTests : WorldTest
         public AnimationCurve curve = new();
         [SerializeField] private int m_Hidden;
         private int m_Runtime;
-        public int awakeCount;
+        [NonSerialized] public int awakeCount;
         public int Hidden { get => m_Hidden; set => m_Hidden = value; }
         public int Runtime { get => m_Runtime; set => m_Runtime = value; }
         protected internal override void Awake() => awakeCount++;
