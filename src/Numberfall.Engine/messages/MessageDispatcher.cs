@@ -13,15 +13,44 @@ public static class MessageDispatcher
         for (var i = 0; i < list.Count; i++)
         {
             var comp = list[i];
-            if (comp.m_Destroyed) continue;
-            try
-            {
-                comp.m_TypeInfo.Handlers.Invoke(comp, _name, _kind, _text, _flag, _object);
-            }
-            catch (Exception ex)
-            {
-                _target.m_World.ReportError($"[ Message {_name.Text} to {comp} failed: {ex.GetType().Name}: {ex.Message} ]", ex);
-            }
+            if (!comp.m_Destroyed) InvokeGuarded(comp, _name, _kind, _text, _flag, _object);
+        }
+    }
+
+    /// <summary>The text-argument form of <see cref="Send"/>.</summary>
+    public static void SendText(SceneObject? _target, MessageName _name, string? _text)
+    {
+        if (_target == null || _target.m_Destroyed) return;
+        var list = _target.m_Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp.m_Destroyed) InvokeTextGuarded(comp, _name, _text);
+        }
+    }
+
+    private static void InvokeTextGuarded(Component _comp, MessageName _name, string? _text)
+    {
+        try
+        {
+            _comp.m_TypeInfo.Handlers.InvokeText(_comp, _name, _text);
+        }
+        catch (Exception ex)
+        {
+            _comp.sceneObject.m_World.ReportError($"[ Message {_name.Text} to {_comp} failed: {ex.GetType().Name}: {ex.Message} ]", ex);
+        }
+    }
+
+    // The guard lives in its own method: a try region inside the loop costs more than the call itself.
+    private static void InvokeGuarded(Component _comp, MessageName _name, MessageArgKind _kind, string? _text, bool _flag, SceneObject? _object)
+    {
+        try
+        {
+            _comp.m_TypeInfo.Handlers.Invoke(_comp, _name, _kind, _text, _flag, _object);
+        }
+        catch (Exception ex)
+        {
+            _comp.sceneObject.m_World.ReportError($"[ Message {_name.Text} to {_comp} failed: {ex.GetType().Name}: {ex.Message} ]", ex);
         }
     }
 

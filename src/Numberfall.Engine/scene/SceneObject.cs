@@ -239,12 +239,12 @@ public sealed class SceneObject
 
     /// <summary>Calls the named method with no argument on every component of this object that has one.</summary>
     public void SendMessage(string _method) => MessageDispatcher.Send(this, MessageName.Get(_method), MessageArgKind.None, null, false, null);
-    public void SendMessage(string _method, string? _argument) => MessageDispatcher.Send(this, MessageName.Get(_method), MessageArgKind.Text, _argument, false, null);
+    public void SendMessage(string _method, string? _argument) => MessageDispatcher.SendText(this, MessageName.Get(_method), _argument);
     public void SendMessage(string _method, bool _argument) => MessageDispatcher.Send(this, MessageName.Get(_method), MessageArgKind.Bool, null, _argument, null);
     public void SendMessage(string _method, SceneObject? _argument) => MessageDispatcher.Send(this, MessageName.Get(_method), MessageArgKind.Object, null, false, _argument);
 
     public void SendMessage(MessageName _method) => MessageDispatcher.Send(this, _method, MessageArgKind.None, null, false, null);
-    public void SendMessage(MessageName _method, string? _argument) => MessageDispatcher.Send(this, _method, MessageArgKind.Text, _argument, false, null);
+    public void SendMessage(MessageName _method, string? _argument) => MessageDispatcher.SendText(this, _method, _argument);
     public void SendMessage(MessageName _method, bool _argument) => MessageDispatcher.Send(this, _method, MessageArgKind.Bool, null, _argument, null);
     public void SendMessage(MessageName _method, SceneObject? _argument) => MessageDispatcher.Send(this, _method, MessageArgKind.Object, null, false, _argument);
 
