@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text;
+
+namespace Numberfall.Desktop;
+
+/// <summary>
+/// The command line of the game. Scripts depend on it, so options are only ever added. Each option is one row
+/// of <see cref="s_Options"/>: its name, the name of its value (none for a switch), its help line and what it sets.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for an unknown option or a bad value.</summary>
+    public const int UsageExitCode = 2;
+
+    private sealed record Option(string Name, string? ValueName, string Help, Func<HostOptions, string, string?> Apply);
+
+    private static Option Switch(string _name, string _help, Action<HostOptions> _set) =>
+        new(_name, null, _help, (o, _) => { _set(o); return null; });
+
+    private static Option Value(string _name, string _valueName, string _help, Func<HostOptions, string, string?> _apply) =>
+        new(_name, _valueName, _help, _apply);
+
+    private static readonly Option[] s_Options =
+    {
+        Switch("--headless", "run without a window or sound; each frame is one fixed step, as fast as the CPU allows",
+            o => o.Headless = true),
+        Value("--seed", "N", "seed the random source so that a run repeats exactly (default: from the clock)",
+            (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                ? Set(() => o.Seed = n) : "needs a whole number"),
+        Value("--frames", "N", "stop after N frames and exit with code 0",
+            (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                ? Set(() => o.Frames = n) : "needs a whole number of at least 1"),
+        Value("--screenshot", "FILE", "save the last frame drawn as a PNG before exiting (needs a window)",
+            (o, v) => Set(() => o.ScreenshotPath = v)),
+        Value("--data-dir", "DIR", "the folder for the store and the log (default: $XDG_DATA_HOME/numberfall, else ~/.local/share/numberfall)",
+            (o, v) => Set(() => o.DataDir = v)),
+        Value("--scene", "NAME", $"open this scene first (default: {Scenes.SceneCatalog.DefaultScene})",
+            (o, v) => Set(() => o.Scene = v)),
+        Switch("--help", "show this help and exit", o => o.ShowHelp = true),
+    };
+
+    private static string? Set(Action _assign) { _assign(); return null; }
+
+    public static string Usage { get; } = BuildUsage();
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: Numberfall.Desktop [options]");
+        sb.AppendLine();
+        sb.AppendLine("With no option the game opens in a window.");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        var width = s_Options.Max(o => Label(o).Length) + 2;
+        foreach (var o in s_Options) sb.Append("  ").Append(Label(o).PadRight(width)).AppendLine(o.Help);
+        return sb.ToString();
+    }
+
+    private static string Label(Option _o) => _o.ValueName == null ? _o.Name : _o.Name + " " + _o.ValueName;
+
+    /// <summary>Reads the arguments; on failure the error says which argument and why.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> _args)
+    {
+        var options = new HostOptions();
+        for (var i = 0; i < _args.Count; i++)
+        {
+            var arg = _args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            var option = Array.Find(s_Options, o => o.Name == name);
+            if (option == null) return ParseResult.Fail($"unknown option '{arg}'");
+
+            string value = "";
+            if (option.ValueName != null)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < _args.Count) value = _args[++i];
+                else return ParseResult.Fail($"{name} needs a value ({option.ValueName})");
+                if (value.Length == 0) return ParseResult.Fail($"{name} needs a value ({option.ValueName})");
+            }
+            else if (inline != null) return ParseResult.Fail($"{name} takes no value");
+
+            var error = option.Apply(options, value);
+            if (error != null) return ParseResult.Fail($"{name} {error}, not '{value}'");
+        }
+        if (options.Headless && options.ScreenshotPath != null && !options.ShowHelp)
+            return ParseResult.Fail("--screenshot needs a window; leave out --headless");
+        return ParseResult.Ok(options);
+    }
+}
+
+/// <summary>The options read from a command line, or why it could not be read.</summary>
+public sealed class ParseResult
+{
+    public HostOptions? Options { get; private init; }
+    public string? Error { get; private init; }
+    public bool IsOk => Error == null;
+
+    public static ParseResult Ok(HostOptions _options) => new() { Options = _options };
+    public static ParseResult Fail(string _error) => new() { Error = _error };
+}

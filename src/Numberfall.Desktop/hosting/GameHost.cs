@@ -1,0 +1,94 @@
+using Numberfall.Engine;
+using Numberfall.Platform;
+using Numberfall.Scenes;
+
+namespace Numberfall.Desktop;
+
+/// <summary>
+/// Makes the world of one run the same way for the window, the headless loop, tests and benchmarks:
+/// the store and log in the data folder, the content folder, the seeded random source and every scene.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public readonly HostOptions Options;
+    public readonly World World;
+    public readonly string DataFolder;
+    /// <summary>The seed the world's random source was made with (logged, so a run can be repeated).</summary>
+    public readonly int Seed;
+
+    private readonly FileLogSink m_FileLog;
+    private bool m_Disposed;
+
+    /// <summary>Builds the world; throws <see cref="DataFolderException"/> when the data folder cannot be used.</summary>
+    public GameHost(HostOptions _options, IEnumerable<ILogSink>? _extraSinks = null)
+    {
+        Options = _options;
+        DataFolder = Path.GetFullPath(_options.DataDir ?? DataFolders.Default());
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            m_FileLog = new FileLogSink(Path.Combine(DataFolder, DataFolders.LogFileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException($"numberfall: cannot use the data folder {DataFolder}: {ex.Message}", ex);
+        }
+
+        var log = new EngineLog(new StandardErrorLogSink(), m_FileLog);
+        if (_extraSinks != null) foreach (var s in _extraSinks) log.Attach(s);
+        Seed = _options.Seed ?? SeedFromClock();
+        World = new World(new WorldOptions
+        {
+            Seed = Seed,
+            Random = new SeededRandom(Seed),
+            Store = new FileKeyValueStore(Path.Combine(DataFolder, FileKeyValueStore.DefaultFileName), log),
+            Log = log,
+            Resources = new FolderResourceStore(ContentLocator.FindContentFolder()),
+            Audio = new SilentAudioOutput(),
+            Device = new DefaultDeviceInfo(DataFolder),
+            DataFolder = DataFolder,
+            ScreenWidth = DesignWidth,
+            ScreenHeight = DesignHeight,
+        });
+        SceneCatalog.RegisterAll(World);
+    }
+
+    /// <summary>The designed screen, also the headless screen size.</summary>
+    public const int DesignWidth = 640, DesignHeight = 1136;
+
+    private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks ^ (DateTime.UtcNow.Ticks >> 32)) ^ Environment.ProcessId;
+
+    /// <summary>Whether the scene asked for exists.</summary>
+    public bool HasFirstScene => World.HasScene(Options.Scene);
+
+    /// <summary>Opens the scene asked for; logs the start of the run first.</summary>
+    public bool OpenFirstScene()
+    {
+        World.Log.Info($"[ Numberfall {(Options.Headless ? "headless" : "window")}: scene {Options.Scene}, seed {Seed}, data {DataFolder} ]");
+        return World.LoadScene(Options.Scene);
+    }
+
+    /// <summary>Runs the headless loop until the frame limit, a quit, or Ctrl+C / SIGTERM; then quits the world.</summary>
+    public int RunHeadless()
+    {
+        using var stop = new CancellationTokenSource();
+        using var signals = StopSignals.Register(stop);
+        if (!OpenFirstScene()) return 1;
+        new HeadlessLoop(World).Run(Options.Frames, stop.Token);
+        World.Quit();
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        m_FileLog.Dispose();
+    }
+}
+
+/// <summary>The data folder could not be created or written.</summary>
+public sealed class DataFolderException : Exception
+{
+    public DataFolderException(string _message, Exception _inner) : base(_message, _inner) { }
+}

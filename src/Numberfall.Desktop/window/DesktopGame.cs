@@ -1,0 +1,181 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Numberfall.Engine;
+
+namespace Numberfall.Desktop;
+
+/// <summary>
+/// The window host: a resizable portrait window titled "Numberfall" that owns the frame loop. Each frame it feeds
+/// the world's input, runs the world's frame, draws it through <see cref="MonoGameRenderBackend"/>, and runs the
+/// repaint pass. Closing the window quits the world, which saves the store.
+/// </summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "Numberfall";
+
+    private readonly GameHost m_Host;
+    private readonly World m_World;
+    private readonly GraphicsDeviceManager m_Graphics;
+    private readonly RenderCollector m_Collector = new();
+    private readonly MonoGameInput m_Input = new();
+    private readonly FrameLimiter m_Limiter = new();
+    private MonoGameRenderBackend? m_Backend;
+    private RenderTarget2D? m_Capture;
+    private SpriteBatch? m_Blit;
+    private long m_FramesDrawn;
+    private bool m_ScreenshotDone;
+    private volatile bool m_StopRequested;
+
+    /// <summary>0 normally; 1 when the screenshot asked for could not be written or the first scene did not open.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopGame(GameHost _host)
+    {
+        m_Host = _host;
+        m_World = _host.World;
+        m_Graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices
+            SynchronizeWithVerticalRetrace = false,  // the frame cap comes from the world's target frame rate
+            PreferMultiSampling = false,
+        };
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (w, h) = WindowSizing.Fit(display.Width, display.Height);
+        m_Graphics.PreferredBackBufferWidth = w;
+        m_Graphics.PreferredBackBufferHeight = h;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => m_World.Input.AddText(e.Character);
+        Activated += (_, _) => m_World.SetFocus(true);
+        Deactivated += (_, _) => m_World.SetFocus(false);
+    }
+
+    /// <summary>Asks the loop to end at the next frame; safe from any thread (signal handlers).</summary>
+    public void RequestStop() => m_StopRequested = true;
+
+    protected override void LoadContent()
+    {
+        m_Backend = new MonoGameRenderBackend(GraphicsDevice);
+        if (m_Host.Options.ScreenshotPath != null) m_Blit = new SpriteBatch(GraphicsDevice);
+        FollowBackBuffer();
+        if (!m_Host.OpenFirstScene()) { ExitCode = 1; Exit(); }
+    }
+
+    private void OnClientSizeChanged(object? _sender, EventArgs _e)
+    {
+        var b = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (b.Width <= 0 || b.Height <= 0 || (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight)) return;
+        m_Graphics.PreferredBackBufferWidth = b.Width;
+        m_Graphics.PreferredBackBufferHeight = b.Height;
+        m_Graphics.ApplyChanges();
+    }
+
+    private void FollowBackBuffer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        m_World.Screen.width = Math.Max(1, pp.BackBufferWidth);
+        m_World.Screen.height = Math.Max(1, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime _gameTime)
+    {
+        if (m_StopRequested || m_World.IsQuitting) { Exit(); return; }
+        var delta = m_Limiter.WaitForNextFrame(m_World.Clock.targetFrameRate);
+        FollowBackBuffer();
+        m_Input.Feed(m_World.Input, Mouse.GetState(), Keyboard.GetState(), TouchPanel.GetState(), m_World.Screen.height, IsActive);
+        m_World.Frame(delta);
+        m_World.Audio.Update((float)delta);
+        base.Update(_gameTime);
+    }
+
+    protected override void Draw(GameTime _gameTime)
+    {
+        if (m_Backend == null) return;
+        var capture = EnsureCaptureTarget();
+        if (capture != null) GraphicsDevice.SetRenderTarget(capture);
+        m_Collector.Render(m_World, m_Backend);
+        if (capture != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            m_Blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            m_Blit.Draw(capture, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            m_Blit.End();
+        }
+        m_World.UserInterfacePass();
+        base.Draw(_gameTime);
+
+        m_FramesDrawn++;
+        if (m_Host.Options.Frames is { } limit && m_FramesDrawn >= limit)
+        {
+            SaveScreenshot();
+            Exit();
+        }
+    }
+
+    /// <summary>With a screenshot asked for, frames are drawn into a target the size of the back buffer and copied to it.</summary>
+    private RenderTarget2D? EnsureCaptureTarget()
+    {
+        if (m_Host.Options.ScreenshotPath == null) return null;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (m_Capture != null && m_Capture.Width == pp.BackBufferWidth && m_Capture.Height == pp.BackBufferHeight) return m_Capture;
+        m_Capture?.Dispose();
+        m_Capture = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return m_Capture;
+    }
+
+    private void SaveScreenshot()
+    {
+        var path = m_Host.Options.ScreenshotPath;
+        if (path == null || m_ScreenshotDone) return;
+        m_ScreenshotDone = true;
+        if (m_Capture == null || m_FramesDrawn == 0)
+        {
+            m_World.Log.Error($"[ No frame was drawn, so no screenshot was saved to {path} ]");
+            ExitCode = 1;
+            return;
+        }
+        try
+        {
+            ScreenshotWriter.Save(m_Capture, path);
+            m_World.Log.Info($"[ Screenshot saved to {path} ]");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            m_World.Log.Error($"[ Screenshot could not be saved to {path}: {ex.Message} ]");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void OnExiting(object _sender, ExitingEventArgs _args)
+    {
+        // Closing the window before the frame limit still leaves the last frame drawn.
+        SaveScreenshot();
+        m_World.Quit();
+        base.OnExiting(_sender, _args);
+    }
+
+    protected override void UnloadContent()
+    {
+        m_Capture?.Dispose();
+        m_Blit?.Dispose();
+        m_Backend?.Dispose();
+        base.UnloadContent();
+    }
+
+    /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
+    public static int Run(GameHost _host)
+    {
+        _host.World.Audio = MonoGameAudioOutput.CreateOrSilent(_host.World.Log);
+        using var game = new DesktopGame(_host);
+        using var signals = StopSignals.Register(game.RequestStop);
+        game.Run();
+        return game.ExitCode;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Numberfall.Desktop;
+
+/// <summary>Holds frames to a target rate and measures the time between them.</summary>
+internal sealed class FrameLimiter
+{
+    /// <summary>A frame longer than this (a stall, a debugger pause) counts as this long.</summary>
+    public const double MaxFrameSeconds = 1.0 / 3.0;
+
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private long m_Last = -1;
+
+    /// <summary>Whether a target frame rate means "as fast as possible" (less than 1, or 9999 and above).</summary>
+    public static bool IsUnlimited(int _targetFrameRate) => _targetFrameRate < 1 || _targetFrameRate >= 9999;
+
+    /// <summary>Waits until the frame is due, then returns the seconds since the last one.</summary>
+    public double WaitForNextFrame(int _targetFrameRate)
+    {
+        var unlimited = IsUnlimited(_targetFrameRate);
+        var period = unlimited ? 0 : Stopwatch.Frequency / _targetFrameRate;
+        if (m_Last < 0)
+        {
+            // The first frame counts as one ordinary frame rather than the whole start-up.
+            m_Last = m_Clock.ElapsedTicks;
+            return unlimited ? Engine.FrameClock.FixedStep : 1.0 / _targetFrameRate;
+        }
+        if (!unlimited)
+        {
+            var due = m_Last + period;
+            while (true)
+            {
+                var left = due - m_Clock.ElapsedTicks;
+                if (left <= 0) break;
+                var ms = left * 1000.0 / Stopwatch.Frequency;
+                if (ms > 1.5) Thread.Sleep((int)(ms - 1.0));
+                else Thread.Yield();
+            }
+        }
+        var now = m_Clock.ElapsedTicks;
+        var seconds = (now - m_Last) / (double)Stopwatch.Frequency;
+        m_Last = now;
+        return Math.Min(seconds, MaxFrameSeconds);
+    }
+}

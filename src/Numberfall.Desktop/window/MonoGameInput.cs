@@ -1,0 +1,72 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Numberfall.Engine;
+using Numberfall.Platform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Numberfall.Desktop;
+
+/// <summary>
+/// Copies MonoGame's mouse, keyboard and touch state into the world's input before each frame, turning window
+/// coordinates (origin top-left, y down) into screen coordinates (origin bottom-left, y up). Typed text arrives
+/// separately, from the window's text event.
+/// </summary>
+internal sealed class MonoGameInput
+{
+    private static readonly (Keys key, KeyCode code)[] s_Keys =
+    {
+        (Keys.Escape, KeyCode.Escape), (Keys.Home, KeyCode.Home), (Keys.PageUp, KeyCode.PageUp),
+        (Keys.PageDown, KeyCode.PageDown), (Keys.End, KeyCode.End), (Keys.F1, KeyCode.F1), (Keys.F11, KeyCode.F11),
+        (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Space, KeyCode.Space), (Keys.M, KeyCode.M),
+        (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down), (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right),
+        (Keys.LeftAlt, KeyCode.LeftAlt), (Keys.RightAlt, KeyCode.RightAlt),
+    };
+
+    /// <summary>One mouse-wheel notch in MonoGame's units.</summary>
+    public const float WheelUnitsPerNotch = 120f;
+
+    private readonly Touch[] m_Touches = new Touch[InputState.MaxTouches];
+    private int m_LastWheel;
+    private bool m_HaveWheel;
+
+    /// <summary>Converts a window pixel position to a screen position with the origin at the bottom-left.</summary>
+    public static Vector2 ToScreen(float _x, float _y, int _screenHeight) => new(_x, _screenHeight - 1 - _y);
+
+    /// <summary>Feeds one frame. While the window is inactive, buttons and keys read as released.</summary>
+    public void Feed(InputState _input, MouseState _mouse, KeyboardState _keyboard, TouchCollection _touches, int _screenHeight, bool _active)
+    {
+        _input.SetMouse(ToScreen(_mouse.X, _mouse.Y, _screenHeight), _active && _mouse.LeftButton == ButtonState.Pressed);
+
+        if (m_HaveWheel && _active && _mouse.ScrollWheelValue != m_LastWheel)
+            _input.AddWheel((_mouse.ScrollWheelValue - m_LastWheel) / WheelUnitsPerNotch);
+        m_LastWheel = _mouse.ScrollWheelValue;
+        m_HaveWheel = true;
+
+        foreach (var (key, code) in s_Keys) _input.SetKey(code, _active && _keyboard.IsKeyDown(key));
+
+        var n = 0;
+        for (var i = 0; i < _touches.Count && n < m_Touches.Length; i++)
+        {
+            var t = _touches[i];
+            if (t.State == TouchLocationState.Invalid) continue;
+            var pos = ToScreen(t.Position.X, t.Position.Y, _screenHeight);
+            var delta = Vector2.Zero;
+            if (t.TryGetPreviousLocation(out var prev) && prev.State != TouchLocationState.Invalid)
+                delta = pos - ToScreen(prev.Position.X, prev.Position.Y, _screenHeight);
+            m_Touches[n++] = new Touch
+            {
+                fingerId = t.Id,
+                position = pos,
+                deltaPosition = delta,
+                tapCount = 1,
+                phase = t.State switch
+                {
+                    TouchLocationState.Pressed => TouchPhase.Began,
+                    TouchLocationState.Released => TouchPhase.Ended,
+                    _ => delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved,
+                },
+            };
+        }
+        _input.SetTouches(m_Touches.AsSpan(0, n));
+    }
+}

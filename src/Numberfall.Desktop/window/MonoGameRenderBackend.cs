@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Numberfall.Platform;
+using GpuTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Numberfall.Desktop;
+
+/// <summary>
+/// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect,
+/// straight-alpha blending, no culling, no depth. Textures are uploaded from their pixels on first use and again
+/// when their version changes; the GPU copy is kept in the texture's backend handle.
+/// </summary>
+internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
+{
+    /// <summary>Depth range of the view: wide enough that no z used by a scene is clipped.</summary>
+    private const float DepthRange = 100000f;
+
+    private readonly GraphicsDevice m_Device;
+    private readonly BasicEffect m_Effect;
+    private readonly GpuTexture m_White;
+    private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
+    private int[] m_Indices = new int[6144];
+    private byte[] m_Upload = Array.Empty<byte>();
+
+    public MonoGameRenderBackend(GraphicsDevice _device)
+    {
+        m_Device = _device;
+        m_Effect = new BasicEffect(_device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+        m_White = new GpuTexture(_device, 1, 1, false, SurfaceFormat.Color);
+        m_White.SetData(new[] { XnaColor.White });
+    }
+
+    public int PixelWidth => m_Device.Viewport.Width;
+    public int PixelHeight => m_Device.Viewport.Height;
+
+    /// <summary>Texture uploads so far, for tests and diagnostics.</summary>
+    public int Uploads { get; private set; }
+
+    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    {
+        m_Device.Clear(new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a));
+        m_Device.BlendState = BlendState.NonPremultiplied;
+        m_Device.RasterizerState = RasterizerState.CullNone;
+        m_Device.DepthStencilState = DepthStencilState.None;
+        var halfH = _orthoHalfHeight;
+        var halfW = halfH * PixelWidth / Math.Max(1f, PixelHeight);
+        m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
+            _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
+    }
+
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
+    {
+        var vn = _vertices.Length;
+        var ina = _indices.Length;
+        if (vn == 0 || ina < 3) return;
+        if (m_Vertices.Length < vn) m_Vertices = new VertexPositionColorTexture[Math.Max(vn, m_Vertices.Length * 2)];
+        if (m_Indices.Length < ina) m_Indices = new int[Math.Max(ina, m_Indices.Length * 2)];
+        for (var i = 0; i < vn; i++)
+        {
+            ref readonly var s = ref _vertices[i];
+            ref var d = ref m_Vertices[i];
+            d.Position.X = s.x; d.Position.Y = s.y; d.Position.Z = s.z;
+            d.TextureCoordinate.X = s.u; d.TextureCoordinate.Y = s.v;
+            d.Color = new XnaColor(s.rgba);
+        }
+        _indices.CopyTo(m_Indices);
+
+        m_Effect.Texture = Resolve(_texture);
+        var passes = m_Effect.CurrentTechnique.Passes;
+        for (var p = 0; p < passes.Count; p++)
+        {
+            passes[p].Apply();
+            m_Device.SamplerStates[0] = SamplerState.LinearClamp;
+            m_Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_Vertices, 0, vn, m_Indices, 0, ina / 3,
+                VertexPositionColorTexture.VertexDeclaration);
+        }
+    }
+
+    public void EndFrame() { }
+
+    private sealed class GpuHandle
+    {
+        public required GpuTexture Texture;
+        public required GraphicsDevice Device;
+        public int Version;
+    }
+
+    /// <summary>The GPU copy of a texture, uploading it when it is new or has changed; white for none.</summary>
+    private GpuTexture Resolve(ITextureSource? _source)
+    {
+        if (_source == null) return m_White;
+        var w = _source.Width;
+        var h = _source.Height;
+        if (_source.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
+            && handle.Texture.Width == w && handle.Texture.Height == h)
+        {
+            if (handle.Version != _source.Version) Upload(handle, _source);
+            return handle.Texture;
+        }
+        if (_source.BackendHandle is GpuHandle stale && stale.Device == m_Device) stale.Texture.Dispose();
+        handle = new GpuHandle { Texture = new GpuTexture(m_Device, w, h, false, SurfaceFormat.Color), Device = m_Device };
+        Upload(handle, _source);
+        _source.BackendHandle = handle;
+        return handle.Texture;
+    }
+
+    private void Upload(GpuHandle _handle, ITextureSource _source)
+    {
+        var pixels = _source.Pixels;
+        var count = _source.Width * _source.Height * 4;
+        if (pixels.Length < count) return;
+        if (m_Upload.Length < count) m_Upload = new byte[count];
+        pixels[..count].CopyTo(m_Upload);
+        // Rows arrive top first, as MonoGame expects them.
+        _handle.Texture.SetData(m_Upload, 0, count);
+        _handle.Version = _source.Version;
+        Uploads++;
+    }
+
+    public void Dispose()
+    {
+        m_Effect.Dispose();
+        m_White.Dispose();
+    }
+}

@@ -1,0 +1,16 @@
+using Numberfall.Engine;
+
+namespace Numberfall.Scenes;
+
+/// <summary>Every scene the game can open by name. Hosts call <see cref="RegisterAll"/> once per world.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene a run opens when no other is asked for.</summary>
+    public const string DefaultScene = DemoScene.Name;
+
+    public static void RegisterAll(World _world)
+    {
+        _world.RegisterScene(DemoScene.Name, DemoScene.Build);
+        _world.RegisterScene(PixelTestScene.Name, PixelTestScene.Build);
+    }
+}
