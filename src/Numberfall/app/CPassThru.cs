@@ -1,0 +1,6 @@
+using Numberfall.Engine;
+
+/// <summary>A marker component without behaviour.</summary>
+public class CPassThru : Component
+{
+}
