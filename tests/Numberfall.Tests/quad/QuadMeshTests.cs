@@ -281,6 +281,19 @@ public class QuadMeshTests : QuadWorldTest
     }
 
     [Fact]
+    public void Quad_materials_use_the_chosen_shader_only_when_the_renderer_has_it()
+    {
+        G.m_TextureSettings.m_DefaultShader = "Custom/NotThere";
+        Assert.Equal(Material.DefaultShader, Util.UIMaterial(true).shaderName);
+        Assert.Equal(Material.DefaultShader, Util.UIMaterial(true).shaderName);
+        Assert.Equal(1, LinesContaining("Custom/NotThere"));
+        Util.RegisterShader("Custom/Glow");
+        G.m_TextureSettings.m_DefaultShader = "Custom/Glow";
+        Assert.Equal("Custom/Glow", Util.UIMaterial(true).shaderName);
+        Assert.NotSame(Util.UIMaterial(false), Util.UIMaterial(false));
+    }
+
+    [Fact]
     public void A_trim_scan_finds_the_opaque_area_of_a_packer_image()
     {
         var texture = new Texture2D(64, 64);
