@@ -135,9 +135,6 @@ namespace tavrin
         /// <summary>Puts the renderer into the graphic's sorting layer and order, and the object into the layer of that name.</summary>
         public void ApplySortingLayer() => CSortingLayers.Apply(m_Renderer, sceneObject, m_SortingLayer, m_SortingOrder);
 
-        /// <summary>Whether a graphic is placed: the application controller exists.</summary>
-        protected static bool HaveController => Game.Instance != null;
-
         protected static bool TryParseFloat(string? _text, out float _value) =>
             float.TryParse(_text, NumberStyles.Float, CultureInfo.InvariantCulture, out _value);
     }
