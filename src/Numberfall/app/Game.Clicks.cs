@@ -26,7 +26,7 @@ public partial class Game
         var controller = m_Controller;
         if (controller == null) return;
         // The controller may run after this component in the frame: its states must be this frame's.
-        controller.UpdateInput();
+        if (controller.isActiveAndEnabled) controller.UpdateInput();
 
         if (controller.Touch == null)
         {

@@ -13,17 +13,7 @@ public class ClickHelperTests : PointerWorldTest
     {
         var o = Obj("square");
         o.position = _position;
-        var h = _size * 0.5f;
-        var mesh = new Mesh();
-        mesh.Resize(4, 6);
-        mesh.vertices[0] = new Vector3(-h, -h, 0);
-        mesh.vertices[1] = new Vector3(h, -h, 0);
-        mesh.vertices[2] = new Vector3(h, h, 0);
-        mesh.vertices[3] = new Vector3(-h, h, 0);
-        int[] tris = { 0, 1, 2, 0, 2, 3 };
-        tris.CopyTo(mesh.triangles, 0);
-        mesh.RecalculateBounds();
-        Add<MeshRenderer>(o, r => r.mesh = mesh);
+        Add<MeshRenderer>(o, r => r.mesh = TestSquares.Mesh(_size));
         return o;
     }
 
