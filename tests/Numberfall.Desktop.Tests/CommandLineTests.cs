@@ -15,7 +15,7 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDir);
-        Assert.Equal("demo", o.Scene);
+        Assert.Equal(Numberfall.Scenes.SceneCatalog.DefaultScene, o.Scene);
         Assert.False(o.ShowHelp);
     }
 

@@ -6,11 +6,12 @@ namespace Numberfall.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene a run opens when no other is asked for.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = GalleryScene.Name;
 
     public static void RegisterAll(World _world)
     {
         _world.RegisterScene(DemoScene.Name, DemoScene.Build);
         _world.RegisterScene(PixelTestScene.Name, PixelTestScene.Build);
+        _world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
     }
 }
