@@ -5,6 +5,8 @@ namespace Numberfall.Engine;
 /// <summary>The output used with no sound device: clips load (so lengths are known) and voices play into nothing.</summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
+    private readonly List<SilentVoice> m_Playing = new();
+
     public bool HasDevice => false;
 
     public IAudioClipHandle? LoadClip(string _name, byte[] _wavBytes)
@@ -13,19 +15,40 @@ public sealed class SilentAudioOutput : IAudioOutput
         return info == null ? null : new SilentClip(_name, info.Value.Seconds);
     }
 
-    public IAudioVoice CreateVoice() => new SilentVoice();
-    public void Update(float _deltaTime) { }
+    public IAudioVoice CreateVoice() => new SilentVoice(this);
+
+    /// <summary>Voices that do not loop stop once their clip's length has passed, as they would on a device.</summary>
+    public void Update(float _deltaTime)
+    {
+        for (var i = m_Playing.Count - 1; i >= 0; i--)
+        {
+            var v = m_Playing[i];
+            if (!v.IsPlaying) { m_Playing.RemoveAt(i); continue; }
+            if (v.Loop) continue;
+            v.m_Remaining -= _deltaTime * MathF.Max(0.01f, v.Pitch);
+            if (v.m_Remaining <= 0f) { v.Stop(); m_Playing.RemoveAt(i); }
+        }
+    }
 
     private sealed record SilentClip(string Name, float Length) : IAudioClipHandle;
 
-    private sealed class SilentVoice : IAudioVoice
+    private sealed class SilentVoice(SilentAudioOutput _output) : IAudioVoice
     {
+        internal float m_Remaining;
         public IAudioClipHandle? Clip { get; set; }
         public bool Loop { get; set; }
         public float Volume { get; set; } = 1f;
         public float Pitch { get; set; } = 1f;
         public bool IsPlaying { get; private set; }
-        public void Play() => IsPlaying = Clip != null;
+
+        public void Play()
+        {
+            if (Clip == null) return;
+            m_Remaining = Clip.Length;
+            if (!IsPlaying) _output.m_Playing.Add(this);
+            IsPlaying = true;
+        }
+
         public void Stop() => IsPlaying = false;
     }
 }

@@ -42,3 +42,41 @@ public sealed class FolderResourceStoreTests : IDisposable
         Assert.Null(new SilentAudioOutput().LoadClip("x", new byte[50]));
     }
 }
+
+public sealed class SilentAudioOutputTests
+{
+    private static byte[] Wav(int _rate, int _samples)
+    {
+        var wav = new byte[44 + _samples * 2];
+        "RIFF"u8.CopyTo(wav); "WAVE"u8.CopyTo(wav.AsSpan(8)); "fmt "u8.CopyTo(wav.AsSpan(12));
+        BitConverter.GetBytes(16).CopyTo(wav, 16);
+        BitConverter.GetBytes((short)1).CopyTo(wav, 20);
+        BitConverter.GetBytes((short)1).CopyTo(wav, 22);
+        BitConverter.GetBytes(_rate).CopyTo(wav, 24);
+        BitConverter.GetBytes((short)16).CopyTo(wav, 34);
+        "data"u8.CopyTo(wav.AsSpan(36));
+        BitConverter.GetBytes(_samples * 2).CopyTo(wav, 40);
+        return wav;
+    }
+
+    [Fact]
+    public void Silent_voices_finish_after_their_clip_unless_they_loop()
+    {
+        var output = new SilentAudioOutput();
+        var clip = output.LoadClip("half", Wav(100, 50))!;
+        var once = output.CreateVoice();
+        once.Clip = clip;
+        var looping = output.CreateVoice();
+        looping.Clip = clip;
+        looping.Loop = true;
+        once.Play();
+        looping.Play();
+        output.Update(0.3f);
+        Assert.True(once.IsPlaying);
+        output.Update(0.3f);
+        Assert.False(once.IsPlaying);
+        Assert.True(looping.IsPlaying);
+        once.Play();
+        Assert.True(once.IsPlaying);
+    }
+}
