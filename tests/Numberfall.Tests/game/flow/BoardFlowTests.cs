@@ -14,6 +14,8 @@ public class BoardFlowTests : FlowWorldTest
             g.m_DropSettings.m_Continous = !_timed;
             g.m_DropSettings.m_InitialCount = 0;
             DefaultGameData.ApplyTo(g);
+            // Hand-placed layouts here must stay as placed: a landing that forms a pair would otherwise clear it.
+            g.m_ChainSettings.m_AllowChainReactions = false;
             _configure?.Invoke(g);
         }, new BoardSceneOptions { WithFlow = true });
         scene.Main!.m_RestartWhenOver = _restart;
