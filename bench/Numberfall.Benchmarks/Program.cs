@@ -4,5 +4,23 @@ namespace Numberfall.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] _args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
+    public static void Main(string[] _args)
+    {
+        if (_args.Length == 1 && _args[0] == "probe")
+        {
+            Probe.Run();
+            return;
+        }
+        if (_args.Length == 1 && _args[0] == "allocations")
+        {
+            AllocationProbe.Run();
+            return;
+        }
+        if (_args.Length == 1 && _args[0] == "costs")
+        {
+            CostProbe.Run();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
+    }
 }

@@ -30,6 +30,7 @@ public static class Program
         }
         using (host)
         {
+            host.Output = _out;
             if (!host.HasFirstScene)
                 return BadUsage(_err, $"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", host.World.SceneNames.Order())})");
             return options.Headless ? host.RunHeadless() : DesktopGame.Run(host);

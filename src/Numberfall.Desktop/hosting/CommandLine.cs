@@ -36,8 +36,36 @@ public static class CommandLine
             (o, v) => Set(() => o.DataDir = v)),
         Value("--scene", "NAME", $"open this scene first (default: {Scenes.SceneCatalog.DefaultScene})",
             (o, v) => Set(() => o.Scene = v)),
+        Value("--language", "NAME", "show the texts in this language, such as English, German, French, Spanish or Italian (default: the system's, or the one chosen in the settings)",
+            (o, v) => CLocalization.LanguageFromName(v) != SystemLanguage.Unknown ? Set(() => o.Language = v) : "needs a language name such as German"),
+        Switch("--autoplay", "let the built-in player play (at a person's pace in a window, as fast as the board allows headless)",
+            o => o.Autoplay = true),
+        Value("--games", "N", "with the built-in player: play N games, print a line per game, then exit (implies --autoplay)",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                ? Set(() => { o.Games = n; o.Autoplay = true; }) : "needs a whole number of at least 1"),
+        Value("--game-type", "TYPE", "what acting on a group does: Increment (default), PowerOf2 or Remove",
+            (o, v) => TryName<CGrid._GameType>(v, out var t) ? Set(() => o.GameType = t) : "needs Increment, PowerOf2 or Remove"),
+        Value("--selection", "MODE", "how tiles are selected: Click (default) or DragAndRelease (draw a path)",
+            (o, v) => TryName<CGrid._SelectionType>(v, out var t) ? Set(() => o.Selection = t) : "needs Click or DragAndRelease"),
+        Switch("--diagonal", "drawn paths may step diagonally", o => o.Diagonal = true),
+        Value("--refill", "MODE", "how the board refills: timed (announced waves, default) or continuous",
+            (o, v) => v.ToLowerInvariant() switch
+            {
+                "timed" => Set(() => o.Continuous = false),
+                "continuous" => Set(() => o.Continuous = true),
+                _ => "needs timed or continuous",
+            }),
+        Switch("--draggable", "tiles can be picked up and dropped into another cell (click selection)", o => o.Draggable = true),
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
+
+    /// <summary>An enumeration value by its name, ignoring case; numbers are refused.</summary>
+    private static bool TryName<T>(string _text, out T _value) where T : struct, Enum
+    {
+        _value = default;
+        if (_text.Length == 0 || char.IsDigit(_text[0]) || _text[0] == '-') return false;
+        return Enum.TryParse(_text, true, out _value) && Enum.IsDefined(_value);
+    }
 
     private static string? Set(Action _assign) { _assign(); return null; }
 

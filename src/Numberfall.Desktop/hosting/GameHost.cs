@@ -51,7 +51,26 @@ public sealed class GameHost : IDisposable
             ScreenHeight = DesignHeight,
         });
         SceneCatalog.RegisterAll(World);
+        Scenes.GameScreen.CGameSetup.Use(World, _options.GameSetup());
+        if (_options.Autoplay)
+            Autoplayer = new CAutoplayer(World, new CAutoplayOptions
+            {
+                m_Games = _options.Games,
+                m_HumanPace = !_options.Headless,
+                m_Output = _line => Output.WriteLine(_line),
+            });
+        // A language asked for on the command line goes over the player's choice; none lifts an earlier run's.
+        CLocalization.ForceLanguage(_options.Language ?? "");
     }
+
+    /// <summary>The built-in player, when one was asked for; the hosts call it before every frame.</summary>
+    public readonly CAutoplayer? Autoplayer;
+
+    /// <summary>Where the built-in player writes its game lines (standard output unless a caller sets another).</summary>
+    public TextWriter Output { get; set; } = Console.Out;
+
+    /// <summary>The exit code of a run: 1 when the built-in player saw an error caught in a component step.</summary>
+    public int RunExitCode => Autoplayer?.ExitCode ?? 0;
 
     /// <summary>The designed screen, also the headless screen size.</summary>
     public const int DesignWidth = 640, DesignHeight = 1136;
@@ -74,9 +93,27 @@ public sealed class GameHost : IDisposable
         using var stop = new CancellationTokenSource();
         using var signals = StopSignals.Register(stop);
         if (!OpenFirstScene()) return 1;
-        new HeadlessLoop(World).Run(Options.Frames, stop.Token);
+        var loop = new HeadlessLoop(World);
+        if (Autoplayer == null) loop.Run(Options.Frames, stop.Token);
+        else RunAutoplay(loop, stop.Token);
         World.Quit();
-        return 0;
+        return RunExitCode;
+    }
+
+    /// <summary>
+    /// The headless loop with the built-in player feeding the pointer before each frame. Playing a number of games
+    /// needs no picture, so frames are not collected into draw calls then.
+    /// </summary>
+    private void RunAutoplay(HeadlessLoop _loop, CancellationToken _stop)
+    {
+        _loop.drawFrames = Options.Games <= 0;
+        long frames = 0;
+        while ((Options.Frames == null || frames < Options.Frames.Value) && !_stop.IsCancellationRequested && !World.IsQuitting)
+        {
+            Autoplayer!.BeforeFrame();
+            _loop.RunFrame();
+            frames++;
+        }
     }
 
     public void Dispose()

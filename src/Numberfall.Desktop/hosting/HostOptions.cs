@@ -17,5 +17,28 @@ public sealed class HostOptions
     public string? DataDir;
     /// <summary>The scene opened first.</summary>
     public string Scene = SceneCatalog.DefaultScene;
+    /// <summary>The language every text is shown in, by name; null follows the settings and the system.</summary>
+    public string? Language;
     public bool ShowHelp;
+
+    /// <summary>The built-in player plays.</summary>
+    public bool Autoplay;
+    /// <summary>With the built-in player: games to play before exiting; 0 plays on.</summary>
+    public int Games;
+    public CGrid._GameType GameType = CGrid._GameType.Increment;
+    public CGrid._SelectionType Selection = CGrid._SelectionType.Click;
+    public bool Diagonal;
+    /// <summary>Continuous refill instead of announced waves.</summary>
+    public bool Continuous;
+    public bool Draggable;
+
+    /// <summary>The game the game screen is built with.</summary>
+    public Scenes.GameScreen.CGameSetup GameSetup() => new()
+    {
+        m_GameType = GameType,
+        m_SelectionType = Selection,
+        m_Diagonal = Diagonal,
+        m_Continuous = Continuous,
+        m_Draggable = Draggable,
+    };
 }

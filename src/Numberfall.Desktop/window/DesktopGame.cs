@@ -27,6 +27,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long m_FramesDrawn;
     private bool m_ScreenshotDone;
     private volatile bool m_StopRequested;
+    // Where the window was before it went full screen, and where it was asked to open.
+    private WindowPlacement? m_Windowed;
+    private WindowPlacement? m_RestorePlacement;
 
     /// <summary>0 normally; 1 when the screenshot asked for could not be written or the first scene did not open.</summary>
     public int ExitCode { get; private set; }
@@ -43,8 +46,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         };
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (w, h) = WindowSizing.Fit(display.Width, display.Height);
+        // Scripted runs (screenshots) always open at the first size, so their pictures do not depend on the last session.
+        if (RemembersPlacement) m_RestorePlacement = WindowPlacement.Load(m_World.Store, display.Width, display.Height);
+        if (m_RestorePlacement is { } restore) (w, h) = (restore.Width, restore.Height);
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
+        // Full screen covers the desktop at its own resolution rather than switching the display's mode.
+        m_Graphics.HardwareModeSwitch = false;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
@@ -55,6 +63,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => m_World.SetFocus(false);
     }
 
+    private bool RemembersPlacement => m_Host.Options.ScreenshotPath == null;
+
     /// <summary>Asks the loop to end at the next frame; safe from any thread (signal handlers).</summary>
     public void RequestStop() => m_StopRequested = true;
 
@@ -63,7 +73,56 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_Backend = new MonoGameRenderBackend(GraphicsDevice);
         if (m_Host.Options.ScreenshotPath != null) m_Blit = new SpriteBatch(GraphicsDevice);
         FollowBackBuffer();
+        if (m_RestorePlacement is { } restore) Window.Position = new Point(restore.X, restore.Y);
         if (!m_Host.OpenFirstScene()) { ExitCode = 1; Exit(); }
+    }
+
+    /// <summary>F11, or Alt+Enter (unless a name is being typed, where Enter ends the entry), switches full screen on or off.</summary>
+    private void CheckFullScreenKeys()
+    {
+        var input = m_World.Input;
+        var alt = input.GetKey(Numberfall.Platform.KeyCode.LeftAlt) || input.GetKey(Numberfall.Platform.KeyCode.RightAlt);
+        var altEnter = alt && input.GetKeyDown(Numberfall.Platform.KeyCode.Return) && !CMobileNameEntry.AnyReadingKeys();
+        if (input.GetKeyDown(Numberfall.Platform.KeyCode.F11) || altEnter) ToggleFullScreen();
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!m_Graphics.IsFullScreen)
+        {
+            m_Windowed = CurrentPlacement();
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            m_Graphics.PreferredBackBufferWidth = display.Width;
+            m_Graphics.PreferredBackBufferHeight = display.Height;
+            m_Graphics.IsFullScreen = true;
+        }
+        else
+        {
+            m_Graphics.IsFullScreen = false;
+            if (m_Windowed is { } windowed)
+            {
+                m_Graphics.PreferredBackBufferWidth = windowed.Width;
+                m_Graphics.PreferredBackBufferHeight = windowed.Height;
+            }
+        }
+        m_Graphics.ApplyChanges();
+        if (!m_Graphics.IsFullScreen && m_Windowed is { } back) Window.Position = new Point(back.X, back.Y);
+        m_World.Screen.fullScreen = m_Graphics.IsFullScreen;
+        m_World.Log.Info(m_Graphics.IsFullScreen ? "[ Full screen ]" : "[ Windowed ]");
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+    }
+
+    /// <summary>Keeps the window's size and place for the next session; while full screen, the place it had before.</summary>
+    private void RememberPlacement()
+    {
+        if (!RemembersPlacement) return;
+        var placement = m_Graphics.IsFullScreen ? m_Windowed : CurrentPlacement();
+        placement?.Save(m_World.Store);
     }
 
     private void OnClientSizeChanged(object? _sender, EventArgs _e)
@@ -89,6 +148,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var delta = m_Limiter.WaitForNextFrame(m_World.Clock.targetFrameRate);
         FollowBackBuffer();
         m_Input.Feed(m_World.Input, Mouse.GetState(), Keyboard.GetState(), TouchPanel.GetState(), m_World.Screen.height, IsActive);
+        CheckFullScreenKeys();
+        // The built-in player's pointer takes the place of the mouse.
+        m_Host.Autoplayer?.BeforeFrame();
         m_World.Frame(delta);
         m_World.Audio.Update((float)delta);
         base.Update(_gameTime);
@@ -157,6 +219,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         // Closing the window before the frame limit still leaves the last frame drawn.
         SaveScreenshot();
+        RememberPlacement();
         m_World.Quit();
         base.OnExiting(_sender, _args);
     }
@@ -176,6 +239,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         using var game = new DesktopGame(_host);
         using var signals = StopSignals.Register(game.RequestStop);
         game.Run();
-        return game.ExitCode;
+        return game.ExitCode != 0 ? game.ExitCode : _host.RunExitCode;
     }
 }

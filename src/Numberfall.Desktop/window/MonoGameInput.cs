@@ -43,6 +43,11 @@ internal sealed class MonoGameInput
         m_HaveWheel = true;
 
         foreach (var (key, code) in s_Keys) _input.SetKey(code, _active && _keyboard.IsKeyDown(key));
+        // What reacts to Page Up and Page Down (the on-screen log) also follows the arrow keys and the wheel: a notch
+        // holds the key for one frame.
+        var wheel = _active ? _input.MouseWheel : 0f;
+        if (_active && (_keyboard.IsKeyDown(Keys.Up) || wheel > 0f)) _input.SetKey(KeyCode.PageUp, true);
+        if (_active && (_keyboard.IsKeyDown(Keys.Down) || wheel < 0f)) _input.SetKey(KeyCode.PageDown, true);
 
         var n = 0;
         for (var i = 0; i < _touches.Count && n < m_Touches.Length; i++)

@@ -59,7 +59,11 @@ namespace tavrin.Quad
             if (graphic == null) return;
             if (!Component.Exists(graphic.m_Renderer))
                 graphic.m_Renderer = m_SceneObject.GetComponent<MeshRenderer>() ?? m_SceneObject.AddComponent<MeshRenderer>();
-            // A fresh mesh every time, so a copy made from a template never draws into the template's mesh.
+            // A graphic rebuilt (a pooled copy enabled again) keeps its own mesh and arrays: the rebuild resizes them
+            // only when the quad count changed. A copy made from a template has no mesh of its own yet (the field is
+            // not carried into copies) and gets a fresh one, so it never draws into the template's mesh.
+            var own = graphic.m_SharedMesh;
+            if (own != null && ReferenceEquals(graphic.m_Renderer!.mesh, own)) return;
             var mesh = new Mesh { name = m_SceneObject.name };
             graphic.m_Renderer!.mesh = mesh;
             graphic.m_SharedMesh = mesh;

@@ -6,12 +6,14 @@ namespace Numberfall.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene a run opens when no other is asked for.</summary>
-    public const string DefaultScene = GalleryScene.Name;
+    public const string DefaultScene = Screens.SplashScene.Name;
 
     public static void RegisterAll(World _world)
     {
         _world.RegisterScene(DemoScene.Name, DemoScene.Build);
         _world.RegisterScene(PixelTestScene.Name, PixelTestScene.Build);
         _world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
+        _world.RegisterScene(GameScene.Name, GameScene.Build);
+        Screens.ScreenScenes.Register(_world);
     }
 }

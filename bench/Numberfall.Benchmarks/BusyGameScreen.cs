@@ -1,0 +1,98 @@
+using System.Numerics;
+using Numberfall.Engine;
+using Numberfall.Scenes;
+using Numberfall.Scenes.GameScreen;
+
+namespace Numberfall.Benchmarks;
+
+/// <summary>
+/// The game screen kept busy without scoring: a full playing field laid out so that no two equal tiles ever touch,
+/// whose columns are turned over one tile at a time (the bottom tile is lifted to the top spawn row and falls back
+/// onto its column while the column closes up), a removal effect and a particle burst every few steps, the
+/// multiplier disc and the bonus bar counting down. Every step has tiles falling, effects playing and the HUD
+/// updating; nothing is removed, so no score text changes.
+/// </summary>
+public sealed class BusyGameScreen
+{
+    public const int TurnEvery = 12;
+    public const int EffectEvery = 7;
+
+    public readonly World World;
+    public readonly GameScreenBuilder Screen;
+    private int m_Step;
+    private int m_Column;
+
+    public BusyGameScreen(int _seed = 1)
+    {
+        World = new World(new WorldOptions { Seed = _seed, Log = new EngineLog() });
+        Screen = GameScene.Build(World, new CGameSetup());
+        var main = Screen.m_Main;
+        // Waves would fill the field: the bar's forced wave is taken out, and nothing is announced.
+        main.m_ProgressBar!.m_OnMinValueReached.Clear();
+        for (var i = 0; i < 200; i++) World.Frame(FrameClock.FixedStep);
+        Fill();
+        main.MultiplierGained("2");
+        for (var i = 0; i < 600; i++) Step();
+    }
+
+    private CGrid Grid => Screen.m_Grid;
+
+    /// <summary>Every cell of the field gets value (column + 2 × row) mod 5: sideways neighbours differ by 1, upright ones by 2.</summary>
+    private void Fill()
+    {
+        var grid = Grid;
+        for (var i = 0; i < grid.m_NextTiles.Count; i++)
+        {
+            grid.m_NextTiles[i].m_Enabled = false;
+            grid.m_NextTiles[i].m_PoolItem?.m_Object?.SetActive(false);
+        }
+        foreach (var record in grid.m_TilePrefabs)
+        {
+            if (record.m_Object == null || !record.m_Object.activeSelf) continue;
+            record.m_Block!.m_CurrentGridPoint = null;
+            record.m_Object.SetActive(false);
+        }
+        grid.ClearGrid();
+        for (var c = 0; c < GameLayout.Columns; c++)
+            for (var r = 0; r < GameLayout.PlayRows; r++)
+                grid.AddTileToGridPoint(grid.CellAt(c, r)!, (c + 2 * r) % 5);
+    }
+
+    /// <summary>One frame of one fixed step, with the next turn of a column or effect when one is due.</summary>
+    public void Step()
+    {
+        m_Step++;
+        if (m_Step % TurnEvery == 0) TurnColumn();
+        if (m_Step % EffectEvery == 0) PlayEffect();
+        if (m_Step % 400 == 0)
+        {
+            Screen.m_Main.ResetTimer();
+            Screen.m_Main.MultiplierGained("2");
+        }
+        World.Frame(FrameClock.FixedStep);
+    }
+
+    /// <summary>The bottom tile of the next column goes to the top of the spawn area; the column closes up below it.</summary>
+    private void TurnColumn()
+    {
+        var grid = Grid;
+        var column = m_Column;
+        m_Column = (m_Column + 1) % GameLayout.Columns;
+        var bottom = grid.CellAt(column, 0)!;
+        var record = bottom.m_Prefab;
+        var block = CGrid.BlockOn(bottom);
+        if (record == null || block == null || !ReferenceEquals(block.m_CurrentGridPoint, bottom)) return;
+        bottom.m_Prefab = null;
+        var top = grid.CellAt(column, GameLayout.TopRow)!;
+        top.m_Prefab = record;
+        block.SetPosition(top.m_Position);
+    }
+
+    private void PlayEffect()
+    {
+        var pools = Screen.m_Pools;
+        var at = new Vector3(GameLayout.Cell(m_Step % GameLayout.Columns, m_Step / 3 % GameLayout.PlayRows), 0f);
+        pools.GetNextFromGroupAndShow(Screen.m_Grid.m_RemoveVFXPoolArrayID, at, out _);
+        pools.GetNextFromGroupAndShow(CGrid.GroupBurstPoolArrayID, at, out _);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Numberfall.Benchmarks;
+
+/// <summary>
+/// A quick look outside BenchmarkDotNet (<c>-- probe</c>): the bytes the busy game screen allocates per step over a
+/// few windows, and the time per step.
+/// </summary>
+public static class Probe
+{
+    public static void Run()
+    {
+        var screen = new BusyGameScreen();
+        var windows = int.TryParse(Environment.GetEnvironmentVariable("PROBE_WINDOWS"), out var w) ? w : 5;
+        Console.WriteLine($"main {screen.Screen.m_Main.m_State}, board {screen.Screen.m_Grid.m_State}, tiles {screen.Screen.m_Grid.m_TilePrefabs.Count}");
+        for (var window = 0; window < windows; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < 1000; i++) screen.Step();
+            watch.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"window {window}: {bytes / 1000.0:0.0} B per step, {watch.Elapsed.TotalMilliseconds * 1000 / 1000:0.0} µs per step, errors {screen.World.ErrorCount}");
+        }
+    }
+}
+
+/// <summary>Which component kinds the busy step spends its time in: each kind is switched off in turn and the step timed again.</summary>
+public static class CostProbe
+{
+    public static void Run()
+    {
+        var screen = new BusyGameScreen();
+        double Time(int _steps)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < _steps; i++) screen.Step();
+            return watch.Elapsed.TotalMilliseconds * 1000.0 / _steps;
+        }
+        Time(500);
+        var all = Time(2000);
+        Console.WriteLine($"all: {all:0.0} µs per step");
+        var byType = new Dictionary<Type, List<Numberfall.Engine.Component>>();
+        foreach (var o in screen.World.AllObjects)
+            foreach (var c in o.components)
+            {
+                if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new();
+                list.Add(c);
+            }
+        foreach (var (type, list) in byType.OrderBy(p => p.Key.Name))
+        {
+            var on = list.Where(c => c.enabled).ToList();
+            var with = Time(1000);
+            foreach (var c in on) c.enabled = false;
+            var without = Time(1000);
+            foreach (var c in on) c.enabled = true;
+            Time(200);
+            Console.WriteLine($"{type.Name,-32} {list.Count,5} components, active {list.Count(c => c.isActiveAndEnabled),4}: {with - without,8:0.0} µs of {with:0.0}");
+        }
+    }
+}
+
+/// <summary>The kinds of object the busy step allocates, from the runtime's sampled allocation events.</summary>
+public sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, long> m_Types = new();
+    private bool m_On;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource _source)
+    {
+        if (_source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(_source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs _e)
+    {
+        if (!m_On || _e.EventName == null || !_e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || _e.Payload == null) return;
+        var index = _e.PayloadNames!.IndexOf("TypeName");
+        var name = index >= 0 ? _e.Payload[index]?.ToString() ?? "?" : "?";
+        lock (m_Types) m_Types[name] = m_Types.GetValueOrDefault(name) + 1;
+    }
+
+    public static void Run()
+    {
+        using var probe = new AllocationProbe();
+        var screen = new BusyGameScreen();
+        for (var i = 0; i < 3000; i++) screen.Step();
+        probe.m_On = true;
+        for (var i = 0; i < 200_000; i++) screen.Step();
+        probe.m_On = false;
+        lock (probe.m_Types)
+            foreach (var (name, count) in probe.m_Types.OrderByDescending(p => p.Value)) Console.WriteLine($"{count,6}  {name}");
+    }
+}

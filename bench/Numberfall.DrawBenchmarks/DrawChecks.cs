@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Numberfall.DrawBenchmarks;
+
+/// <summary>
+/// The one-off checks behind the benchmarks, printed as plain lines: that both GPU paths draw the same picture, and
+/// the frame checks of the headless benchmarks. The GPU part is skipped, with a line saying so, without a display.
+/// </summary>
+internal static class DrawChecks
+{
+    /// <summary>Channel difference (of 255) up to which two pixels count as the same: filtering may round differently.</summary>
+    private const int Tolerance = 4;
+
+    /// <summary>Runs the checks; with a folder, the pictures both paths drew are written there as PNGs.</summary>
+    public static int Run(string? _pictureFolder)
+    {
+        var failed = false;
+        if (Desktop.DisplayCheck.MissingDisplayMessage() is { } missing) Console.WriteLine("GPU checks skipped: " + missing);
+        else
+        {
+            using var host = GraphicsHost.Open(320, 568);
+            foreach (var scale in new[] { 1f, 0.5f, 0.125f }) failed |= !ComparePaths(host, scale, _pictureFolder);
+        }
+
+        Console.WriteLine("steady frame: " + new SteadyFrameBenchmarks().Check());
+        Console.WriteLine("gallery, grouped by texture: " + new GalleryDrawCallBenchmarks { Grouped = true }.Check());
+        Console.WriteLine("gallery, interleaved: " + new GalleryDrawCallBenchmarks { Grouped = false }.Check());
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>Draws the sprites both ways and compares the targets pixel by pixel.</summary>
+    private static bool ComparePaths(GraphicsHost _host, float _scale, string? _pictureFolder)
+    {
+        using var rig = new SpriteDrawRig(_host, _scale);
+        var suffix = "_scale" + _scale.ToString(CultureInfo.InvariantCulture) + ".png";
+        var calls = rig.DrawQuadPath();
+        var ours = rig.ReadTarget();
+        if (_pictureFolder != null) rig.SaveTarget(Path.Combine(_pictureFolder, "quad_path" + suffix));
+        rig.DrawSpriteBatch();
+        var theirs = rig.ReadTarget();
+        if (_pictureFolder != null) rig.SaveTarget(Path.Combine(_pictureFolder, "spritebatch" + suffix));
+        int differing = 0, worst = 0;
+        long covered = 0;
+        var clear = ours[0];
+        for (var i = 0; i < ours.Length; i++)
+        {
+            var d = Difference(ours[i], theirs[i]);
+            if (d > worst) worst = d;
+            if (d > Tolerance) differing++;
+            if (Difference(theirs[i], clear) > Tolerance) covered++;
+        }
+        // A blank target from both would also match: some of it must be covered.
+        var same = differing == 0 && covered > ours.Length / 100;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: quad path {calls} draw call(s); {covered * 100.0 / ours.Length:F1}% of the target covered; "
+            + $"{differing} pixels differ by more than {Tolerance} (largest difference {worst}) -> {(same ? "same picture" : "DIFFERENT")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: interleaved, median ms per frame: {Interleaved(rig)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: submit + wait per frame: quad path {Split(rig, rig.DrawQuadPath)}, SpriteBatch {Split(rig, rig.DrawSpriteBatch)}, "
+            + $"clear and wait alone {Split(rig, rig.ClearOnly)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: allocated per frame: quad path {BytesPerFrame(rig.DrawQuadPath)} B, SpriteBatch "
+            + $"{BytesPerFrame(rig.DrawSpriteBatch)} B, clear and wait alone {BytesPerFrame(rig.ClearOnly)} B"));
+        return same;
+    }
+
+    /// <summary>
+    /// Both paths timed in alternating rounds of a few frames, so a change in the machine's load (other processes,
+    /// the rasteriser's threads) falls on both alike; the medians of the rounds and their ratio.
+    /// </summary>
+    private static string Interleaved(SpriteDrawRig _rig)
+    {
+        const int rounds = 60, frames = 10;
+        var ours = new double[rounds];
+        var theirs = new double[rounds];
+        for (var i = 0; i < 20; i++) { _rig.DrawQuadPath(); _rig.DrawSpriteBatch(); }
+        for (var r = 0; r < rounds; r++)
+        {
+            ours[r] = Round(_rig.DrawQuadPath, frames);
+            theirs[r] = Round(_rig.DrawSpriteBatch, frames);
+        }
+        double o = Median(ours), t = Median(theirs);
+        return string.Create(CultureInfo.InvariantCulture, $"quad path {o:F2}, SpriteBatch {t:F2}, ratio {o / t:F2}");
+    }
+
+    private static double Round(Func<int> _frame, int _frames)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < _frames; i++) _frame();
+        return (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / _frames;
+    }
+
+    private static double Median(double[] _values)
+    {
+        var sorted = (double[])_values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>Mean milliseconds per frame before the wait for the GPU and in it (a rough split; the benchmarks time frames).</summary>
+    private static string Split(SpriteDrawRig _rig, Func<int> _frame)
+    {
+        const int frames = 200;
+        for (var i = 0; i < 20; i++) _frame();
+        _rig.submitTicks = 0;
+        _rig.waitTicks = 0;
+        for (var i = 0; i < frames; i++) _frame();
+        double Ms(long _ticks) => _ticks * 1000.0 / Stopwatch.Frequency / frames;
+        return string.Create(CultureInfo.InvariantCulture, $"{Ms(_rig.submitTicks):F2} + {Ms(_rig.waitTicks):F2} ms");
+    }
+
+    /// <summary>Bytes allocated on this thread per frame, over enough frames to show an occasional allocation.</summary>
+    private static double BytesPerFrame(Func<int> _frame)
+    {
+        const int frames = 500;
+        for (var i = 0; i < 20; i++) _frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) _frame();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    private static int Difference(XnaColor _a, XnaColor _b) =>
+        Math.Max(Math.Max(Math.Abs(_a.R - _b.R), Math.Abs(_a.G - _b.G)), Math.Abs(_a.B - _b.B));
+}

@@ -1,0 +1,17 @@
+using BenchmarkDotNet.Running;
+
+namespace Numberfall.DrawBenchmarks;
+
+public static class Program
+{
+    /// <summary>
+    /// "check [folder]" runs the one-off checks (same picture from both GPU paths, steady frame, draw calls) instead
+    /// of the benchmarks; the folder, when given, receives the two pictures.
+    /// </summary>
+    public static int Main(string[] _args)
+    {
+        if (_args.Length > 0 && _args[0] == "check") return DrawChecks.Run(_args.Length > 1 ? _args[1] : null);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
+        return 0;
+    }
+}

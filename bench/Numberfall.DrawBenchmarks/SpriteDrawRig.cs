@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework.Graphics;
+using Numberfall.Desktop;
+using Numberfall.Engine;
+using tavrin.Quad;
+using GpuTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Numberfall.DrawBenchmarks;
+
+/// <summary>
+/// The same 3,000 sprites ready to draw two ways into one 640 × 1136 render target: as <see cref="CSprite"/> objects of
+/// a world through <see cref="RenderCollector"/> and <see cref="MonoGameRenderBackend"/>, and with MonoGame's
+/// <see cref="SpriteBatch"/> (same sheet pixels, source rectangles, centres, tints, blend and sampler). Each frame
+/// clears the target and ends with the same wait for the GPU (see <see cref="Sync"/>). The time spent before the
+/// wait and in it is summed, so the checks can tell submitting from drawing.
+/// </summary>
+internal sealed class SpriteDrawRig : IDisposable
+{
+    private struct BatchSprite
+    {
+        public XnaVector2 position;
+        public XnaRectangle source;
+        public XnaVector2 origin;
+        public XnaColor colour;
+    }
+
+    private readonly GraphicsDevice m_Device;
+    private readonly RenderTarget2D m_Target;
+    private readonly RenderTarget2D m_SyncTarget;
+    private readonly SpriteBatch m_SyncBatch;
+    private readonly RenderCollector m_Collector = new();
+    private readonly MonoGameRenderBackend m_Backend;
+    private readonly RecordingRenderBackend m_Recording = new() { PixelWidth = FrameworkScene.Width, PixelHeight = FrameworkScene.Height };
+    private readonly SpriteBatch m_Batch;
+    private readonly GpuTexture m_Sheet;
+    private readonly BatchSprite[] m_Sprites;
+    private readonly XnaColor m_Clear;
+    private readonly XnaColor[] m_Pixel = new XnaColor[1];
+    private static readonly XnaRectangle s_OnePixel = new(0, 0, 1, 1);
+    private long m_FrameStart;
+
+    /// <summary>Stopwatch ticks summed over the frames drawn: before the wait, and in it.</summary>
+    public long submitTicks, waitTicks;
+
+    public readonly FrameworkScene scene;
+    public readonly float spriteScale;
+
+    public SpriteDrawRig(GraphicsHost _host, float _spriteScale)
+    {
+        spriteScale = _spriteScale;
+        m_Device = _host.GraphicsDevice;
+        m_Target = new RenderTarget2D(m_Device, FrameworkScene.Width, FrameworkScene.Height, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        m_SyncTarget = new RenderTarget2D(m_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        m_SyncBatch = new SpriteBatch(m_Device);
+        m_Backend = new MonoGameRenderBackend(m_Device);
+        m_Batch = new SpriteBatch(m_Device);
+
+        scene = new FrameworkScene(false);
+        var grid = SpriteGrid.Build();
+        using (scene.world.Construct())
+            foreach (var s in grid) scene.AddSprite(s.image, s.position, s.colour, _spriteScale);
+        scene.Settle();
+        var drawn = CountDrawnQuads(scene.world);
+        if (drawn != SpriteGrid.Count) throw new InvalidOperationException($"{drawn} of {SpriteGrid.Count} sprites were built");
+
+        // SpriteBatch gets the sheet uploaded from the same pixels in the same format the backend uses.
+        var sheet = scene.Sheet;
+        m_Sheet = new GpuTexture(m_Device, sheet.width, sheet.height, false, SurfaceFormat.Color);
+        m_Sheet.SetData(sheet.Pixels.ToArray());
+        m_Sprites = new BatchSprite[grid.Length];
+        for (var i = 0; i < grid.Length; i++)
+        {
+            var image = scene.atlas.Get(grid[i].image)!;
+            var source = SpriteGrid.SourceRectangle(image, sheet.width, sheet.height);
+            var c = grid[i].colour;
+            m_Sprites[i] = new BatchSprite
+            {
+                // Design space (centre origin, y up) to target pixels (top-left origin, y down); one unit per pixel.
+                position = new XnaVector2(FrameworkScene.Width / 2f + grid[i].position.X, FrameworkScene.Height / 2f - grid[i].position.Y),
+                source = source,
+                origin = new XnaVector2(source.Width / 2f, source.Height / 2f),
+                colour = new XnaColor(c.r, c.g, c.b, c.a),
+            };
+        }
+        var bg = FrameworkScene.Background;
+        m_Clear = new XnaColor(bg.r, bg.g, bg.b, bg.a);
+    }
+
+    /// <summary>Renderers that draw one quad: every built sprite.</summary>
+    private static int CountDrawnQuads(World _world)
+    {
+        var n = 0;
+        foreach (var r in _world.Rendering.Renderers)
+            if (r.IsVisible && r.mesh!.indexCount == 6) n++;
+        return n;
+    }
+
+    /// <summary>Our path: collect, sort, transform and submit the world's renderers.</summary>
+    public int DrawQuadPath()
+    {
+        m_FrameStart = Stopwatch.GetTimestamp();
+        m_Device.SetRenderTarget(m_Target);
+        var calls = m_Collector.Render(scene.world, m_Backend);
+        Sync();
+        return calls;
+    }
+
+    /// <summary>Our path's CPU part alone: the same collection into a backend that only counts.</summary>
+    public int CollectOnly() => m_Collector.Render(scene.world, m_Recording);
+
+    /// <summary>Our path with the world's frame first (one fixed step in which nothing changes).</summary>
+    public int DrawWorldFrame()
+    {
+        scene.world.Frame(FrameClock.FixedStep);
+        return DrawQuadPath();
+    }
+
+    /// <summary>MonoGame's path: the same sprites through SpriteBatch, deferred (draw order kept, no sort).</summary>
+    public int DrawSpriteBatch()
+    {
+        m_FrameStart = Stopwatch.GetTimestamp();
+        m_Device.SetRenderTarget(m_Target);
+        m_Device.Clear(m_Clear);
+        m_Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, DepthStencilState.None,
+            RasterizerState.CullNone);
+        var scale = spriteScale;
+        var sprites = m_Sprites;
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            ref readonly var s = ref sprites[i];
+            m_Batch.Draw(m_Sheet, s.position, s.source, s.colour, 0f, s.origin, scale, SpriteEffects.None, 0f);
+        }
+        m_Batch.End();
+        Sync();
+        return 1;
+    }
+
+    /// <summary>Only the clear and the wait: the floor under both paths.</summary>
+    public int ClearOnly()
+    {
+        m_FrameStart = Stopwatch.GetTimestamp();
+        m_Device.SetRenderTarget(m_Target);
+        m_Device.Clear(m_Clear);
+        Sync();
+        return 0;
+    }
+
+    /// <summary>
+    /// Waits until the frame target is drawn. One of its texels is copied into a 1 × 1 target and read back: the read
+    /// cannot finish before every draw into the frame target has. (Reading the frame target itself would copy the
+    /// whole 2.9 MB target through a new array on every frame.)
+    /// </summary>
+    private void Sync()
+    {
+        var waitStart = Stopwatch.GetTimestamp();
+        submitTicks += waitStart - m_FrameStart;
+        m_Device.SetRenderTarget(m_SyncTarget);
+        m_SyncBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None,
+            RasterizerState.CullNone);
+        m_SyncBatch.Draw(m_Target, s_OnePixel, s_OnePixel, XnaColor.White);
+        m_SyncBatch.End();
+        m_SyncTarget.GetData(0, s_OnePixel, m_Pixel, 0, 1);
+        m_Device.SetRenderTarget(null);
+        waitTicks += Stopwatch.GetTimestamp() - waitStart;
+    }
+
+    /// <summary>The whole target, top row first, for comparing what the two paths drew.</summary>
+    public XnaColor[] ReadTarget()
+    {
+        var pixels = new XnaColor[m_Target.Width * m_Target.Height];
+        m_Target.GetData(pixels);
+        return pixels;
+    }
+
+    /// <summary>Writes the target as a PNG.</summary>
+    public void SaveTarget(string _path) => ScreenshotWriter.Save(m_Target, _path);
+
+    public void Dispose()
+    {
+        m_Sheet.Dispose();
+        m_Batch.Dispose();
+        m_Backend.Dispose();
+        m_SyncBatch.Dispose();
+        m_SyncTarget.Dispose();
+        m_Target.Dispose();
+    }
+}

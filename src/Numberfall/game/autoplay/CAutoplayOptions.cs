@@ -1,0 +1,15 @@
+/// <summary>How the built-in autoplayer plays.</summary>
+public sealed class CAutoplayOptions
+{
+    /// <summary>Games to play before the run ends; 0 plays on until the run is stopped.</summary>
+    public int m_Games;
+
+    /// <summary>Moves at a person's pace (pauses to think, pointer moved over several frames); off plays as fast as the board allows.</summary>
+    public bool m_HumanPace;
+
+    /// <summary>Seconds a board may rest without offering a move before its game is ended as stuck.</summary>
+    public float m_StuckSeconds = 30f;
+
+    /// <summary>Where the game lines and the closing line go.</summary>
+    public Action<string>? m_Output;
+}

@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Numerics;
+using Numberfall.Engine;
+
+/// <summary>
+/// A player built into the program, for demos, balancing, soak tests and benchmarks. Before each frame it writes
+/// the mouse into the world's input (screen pixels, origin bottom-left), so every move runs the whole path a
+/// person's touch takes: pointer controller, application controller, click list, cell buttons, board. It waits for
+/// the board to settle, asks <see cref="CAutoplayPolicy"/> for a move and plays it out over frames. Headless it
+/// moves as fast as the board allows; at a human pace it pauses to think and moves the pointer over several frames.
+/// Each finished game is reported as one line; after the games asked for, a closing line is written and the world
+/// quits. Between games it gets past screens that implement <see cref="IAutoplayScreen"/>.
+/// </summary>
+public sealed class CAutoplayer
+{
+    private struct CPointerStep
+    {
+        public Vector2 m_Screen;
+        public bool m_Held;
+        public int m_Frames;
+    }
+
+    private const float HumanThinkSeconds = 0.45f;
+    private const float ScreenTapInterval = 0.75f;
+    private const int DragPixels = 14;
+
+    private readonly World m_World;
+    private readonly CAutoplayOptions m_Options;
+    private readonly CAutoplayPolicy m_Policy = new();
+    private readonly CAutoplayMove m_Move = new();
+    private readonly List<CPointerStep> m_Script = new();
+    private int m_ScriptIndex;
+    private int m_StepFrame;
+    private Vector2 m_Pointer;
+    private float m_Wait;
+    private float m_Idle;
+    private float m_ScreenTapTimer;
+    private CGameStats? m_Stats;
+    private readonly List<IAutoplayScreen> m_Screens = new();
+
+    public CAutoplayer(World _world, CAutoplayOptions _options)
+    {
+        m_World = _world;
+        m_Options = _options;
+        m_Pointer = new Vector2(_world.Screen.width * 0.5f, 8f);
+    }
+
+    public CAutoplayPolicy Policy => m_Policy;
+
+    /// <summary>The games asked for have been played (and the world was told to quit).</summary>
+    public bool Finished { get; private set; }
+
+    public int GamesPlayed { get; private set; }
+
+    /// <summary>Moves played since the start.</summary>
+    public long MovesPlayed { get; private set; }
+
+    /// <summary>0 when no error was caught in a component step; 1 otherwise.</summary>
+    public int ExitCode => m_World.ErrorCount == 0 ? 0 : 1;
+
+    /// <summary>Raised for each finished game, after its line was written.</summary>
+    public event Action<CGameStats.CGameRecord>? GameFinished;
+
+    /// <summary>Writes this frame's pointer state; call it once before each frame of the world.</summary>
+    public void BeforeFrame()
+    {
+        FindStats();
+        if (Finished)
+        {
+            m_World.Input.SetMouse(m_Pointer, false);
+            return;
+        }
+        if (PlayScript()) return;
+        m_World.Input.SetMouse(m_Pointer, false);
+
+        var delta = m_Options.m_HumanPace ? Math.Max(m_World.Clock.frameDeltaTime, 0f) : FrameClock.FixedStep;
+        if (m_Wait > 0f)
+        {
+            m_Wait -= delta;
+            return;
+        }
+
+        var grid = CGrid.Instance;
+        var main = CMain.Instance;
+        if (grid == null || main == null || !grid.sceneObject.activeInHierarchy || main.m_State != CMain._State.Playing)
+        {
+            if (main == null || main.m_State != CMain._State.PauseBeforeGameOver) TapWaitingScreen(delta);
+            return;
+        }
+
+        if (!IsSettled(grid, !grid.m_DropSettings.m_Continous)) return;
+        m_Policy.Choose(grid, m_World.Random, m_Move);
+        if (m_Move.m_Kind == CAutoplayMove._Kind.None || !BuildScript(grid))
+        {
+            // Only a board at rest that offers nothing is stuck; one whose chains keep going is still playing.
+            if (IsSettled(grid)) CountIdle(grid, delta);
+            return;
+        }
+        m_Idle = 0f;
+        MovesPlayed++;
+        if (Environment.GetEnvironmentVariable("NF_TRACE") == "1") Trace(grid, main);
+        if (m_Options.m_HumanPace) m_Wait = HumanThinkSeconds;
+        PlayScript();
+    }
+
+    private void Trace(CGrid _grid, CMain _main)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("t=").Append(_main.m_CurrentGameTime.ToString("0.00", CultureInfo.InvariantCulture)).Append(' ').Append(m_Move.m_Kind)
+            .Append(" size ").Append(m_Move.m_Size).Append(" groups ").Append(m_Policy.GroupsFound).Append(" cells");
+        foreach (var c in m_Move.m_Cells) sb.Append(' ').Append(c.column).Append(',').Append(c.row);
+        sb.Append('\n');
+        for (var r = 9; r >= 0; r--)
+        {
+            for (var c = 0; c < 8; c++)
+            {
+                var b = CGrid.BlockOn(_grid.CellAt(c, r));
+                sb.Append(b == null ? " ." : (b.m_Value < 10 ? " " + b.m_Value : b.m_Value.ToString()));
+            }
+            sb.Append('\n');
+        }
+        Console.Error.Write(sb.ToString());
+    }
+
+    // ---- game records ----
+
+    private void FindStats()
+    {
+        if (m_Stats != null && Component.Exists(m_Stats)) return;
+        m_Stats = m_World.FindComponent<CGameStats>(true);
+        if (m_Stats != null) m_Stats.GameFinished += OnGameFinished;
+    }
+
+    private void OnGameFinished(CGameStats.CGameRecord _record)
+    {
+        if (Finished) return;
+        GamesPlayed++;
+        m_Options.m_Output?.Invoke(_record.ToString());
+        GameFinished?.Invoke(_record);
+        if (m_Options.m_Games <= 0 || GamesPlayed < m_Options.m_Games) return;
+        Finished = true;
+        m_Options.m_Output?.Invoke(string.Format(CultureInfo.InvariantCulture, "autoplay: {0} games, {1} errors caught", GamesPlayed,
+            m_World.ErrorCount));
+        m_World.Quit();
+    }
+
+    // ---- waiting for the board ----
+
+    /// <summary>
+    /// Nothing moves on the board: no tile falls, settles or waits above a gap, no dropped-in group is counting
+    /// down, no path is drawn or cooling down, and no tile is held.
+    /// </summary>
+    public static bool IsSettled(CGrid _grid) => IsSettled(_grid, true);
+
+    /// <summary>
+    /// The same; with <paramref name="_waitForTiles"/> clear only the board's own pending work counts, not tiles in
+    /// motion: a board that refills continuously may keep falling for as long as its chains go on, and the player
+    /// acts on the tiles at rest meanwhile.
+    /// </summary>
+    public static bool IsSettled(CGrid _grid, bool _waitForTiles)
+    {
+        if (_grid.m_State != CGrid._State.CheckAndDrop || _grid.m_SelectionTimer > 0f || _grid.m_GroupsFound.Count > 0
+            || _grid.m_SelectedTiles.Count > 0 || _grid.m_DraggedPrefab != null)
+            return false;
+        var game = Game.Instance;
+        if (game != null && game.m_ClickSettings.m_ObjectBeingDragged != null) return false;
+        if (!_waitForTiles) return true;
+        var records = _grid.m_TilePrefabs;
+        for (var i = 0; i < records.Count; i++)
+        {
+            var block = records[i].m_Block;
+            if (block == null || !block.sceneObject.activeInHierarchy) continue;
+            var cell = block.m_CurrentGridPoint;
+            if (cell == null) continue;
+            if (block.m_State != CBlock._State.Idle) return false;
+            if (block.m_MoveToAnim != null && !block.m_MoveToAnim.IsFinished) return false;
+            if (cell.Row > 0 && _grid.IsGridPositionEmpty(cell.Column, cell.Row - 1)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A board that rests without a move for too long is cleared to end its game, so a run never hangs.</summary>
+    private void CountIdle(CGrid _grid, float _delta)
+    {
+        m_Idle += _delta;
+        if (m_Idle < m_Options.m_StuckSeconds) return;
+        m_Idle = 0f;
+        Util.LogWarning("[ Autoplay: no move for " + m_Options.m_StuckSeconds.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        _grid.HideGrid("");
+    }
+
+    // ---- screens between games ----
+
+    private void TapWaitingScreen(float _delta)
+    {
+        m_ScreenTapTimer -= _delta;
+        if (m_ScreenTapTimer > 0f) return;
+        m_ScreenTapTimer = ScreenTapInterval;
+        m_Screens.Clear();
+        foreach (var obj in m_World.AllObjects)
+        {
+            if (!obj.activeInHierarchy) continue;
+            foreach (var component in obj.components)
+                if (component is IAutoplayScreen screen && component.isActiveAndEnabled) m_Screens.Add(screen);
+        }
+        for (var i = 0; i < m_Screens.Count; i++)
+        {
+            var screen = m_Screens[i];
+            var target = screen.AutoplayTarget;
+            if (!screen.AutoplayWaiting || !SceneObject.Exists(target) || !target!.activeInHierarchy) continue;
+            m_Script.Clear();
+            m_ScriptIndex = 0;
+            var at = ScreenOf(target.position);
+            Add(at, true, m_Options.m_HumanPace ? 5 : 2);
+            Add(at, false, 1);
+            return;
+        }
+    }
+
+    // ---- pointer scripts ----
+
+    private bool PlayScript()
+    {
+        if (m_ScriptIndex >= m_Script.Count) return false;
+        var step = m_Script[m_ScriptIndex];
+        m_Pointer = step.m_Screen;
+        m_World.Input.SetMouse(step.m_Screen, step.m_Held);
+        if (++m_StepFrame >= step.m_Frames)
+        {
+            m_StepFrame = 0;
+            m_ScriptIndex++;
+        }
+        return true;
+    }
+
+    private void Add(Vector2 _screen, bool _held, int _frames)
+    {
+        m_Script.Add(new CPointerStep { m_Screen = _screen, m_Held = _held, m_Frames = Math.Max(1, _frames) });
+    }
+
+    private bool BuildScript(CGrid _grid)
+    {
+        m_Script.Clear();
+        m_ScriptIndex = 0;
+        m_StepFrame = 0;
+        var human = m_Options.m_HumanPace;
+        var cells = m_Move.m_Cells;
+        switch (m_Move.m_Kind)
+        {
+            case CAutoplayMove._Kind.Click:
+            {
+                if (!TryCell(_grid, cells[0], out var at)) return false;
+                Add(at, true, human ? 4 : 1);
+                Add(at, false, 1);
+                return true;
+            }
+            case CAutoplayMove._Kind.Path:
+            {
+                if (!TryCell(_grid, cells[0], out var from)) return false;
+                Add(from, true, human ? 4 : 1);
+                for (var i = 1; i < cells.Count; i++)
+                {
+                    if (!TryCell(_grid, cells[i], out var to)) return false;
+                    if (human)
+                    {
+                        Add(Vector2.Lerp(from, to, 0.3f), true, 1);
+                        Add(Vector2.Lerp(from, to, 0.7f), true, 1);
+                    }
+                    Add(to, true, human ? 3 : 1);
+                    from = to;
+                }
+                Add(from, false, 1);
+                return true;
+            }
+            case CAutoplayMove._Kind.Drag:
+            {
+                if (!TryCell(_grid, cells[0], out var from) || !TryCell(_grid, cells[1], out var to)) return false;
+                var nudge = from + Vector2.Normalize(to - from + new Vector2(0.001f, 0f)) * DragPixels;
+                Add(from, true, human ? 3 : 1);
+                // Held and moved a little until the drag starts (the controller wants a short hold and some travel).
+                Add(nudge, true, human ? 10 : 7);
+                var moves = human ? 16 : 6;
+                for (var i = 1; i <= moves; i++) Add(Vector2.Lerp(nudge, to, i / (float)moves), true, 1);
+                Add(to, true, human ? 6 : 3);
+                Add(to, false, 1);
+                return true;
+            }
+            case CAutoplayMove._Kind.DropWave:
+            {
+                var button = m_Stats?.m_DropButton;
+                if (!SceneObject.Exists(button) || !button!.activeInHierarchy) return false;
+                var at = ScreenOf(button.position);
+                Add(at, true, human ? 4 : 1);
+                Add(at, false, 1);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool TryCell(CGrid _grid, (int column, int row) _cell, out Vector2 _screen)
+    {
+        _screen = default;
+        var point = _grid.CellAt(_cell.column, _cell.row)?.m_PointObject;
+        if (point == null) return false;
+        _screen = ScreenOf(point.position);
+        return true;
+    }
+
+    private Vector2 ScreenOf(Vector3 _world)
+    {
+        var game = Game.Instance;
+        var camera = game != null && game.m_2DCameraArray.Count > 0 ? game.m_2DCameraArray[0] : m_World.Rendering.MainCamera;
+        if (camera == null) return new Vector2(_world.X + m_World.Screen.width * 0.5f, _world.Y + m_World.Screen.height * 0.5f);
+        var p = camera.WorldToScreenPoint(_world);
+        // The pointer controller reads whole pixels; the middle of the pixel keeps the point inside small targets.
+        return new Vector2(MathF.Floor(p.X) + 0.5f, MathF.Floor(p.Y) + 0.5f);
+    }
+}

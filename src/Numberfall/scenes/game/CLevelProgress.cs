@@ -1,0 +1,52 @@
+using System.Globalization;
+using Numberfall.Engine;
+using tavrin.UI.Font;
+using tavrin.UI.Widgets;
+
+namespace Numberfall.Scenes.GameScreen;
+
+/// <summary>
+/// Shows how far the displayed score has come through the current level of the board's level table: a bar from
+/// the level's start to its end, and "LEVEL n". Written only when the level or the whole percentage changes.
+/// </summary>
+public sealed class CLevelProgress : Component
+{
+    public CGrid? m_Grid;
+    public CProgressBar? m_Bar;
+    public CBaseBitmapFont? m_Label;
+    public string m_Prefix = "LEVEL ";
+
+    private int m_ShownLevel = -1;
+    private int m_ShownPercent = -1;
+    private static readonly Dictionary<int, string> s_Texts = new();
+
+    protected override void FixedUpdate()
+    {
+        var grid = m_Grid;
+        if (grid == null) return;
+        var levels = grid.m_DropSettings.m_DropData;
+        var score = CMetaData.Instance?.Score ?? 0L;
+        var level = 0;
+        while (level < levels.Count - 1 && levels[level] != null && score > levels[level].m_Score) level++;
+        long start = level == 0 || levels.Count == 0 ? 0 : levels[level - 1].m_Score;
+        long end = levels.Count == 0 ? 1 : levels[level].m_Score;
+        var percent = end > start ? (int)Math.Clamp((score - start) * 100L / (end - start), 0L, 100L) : 100;
+
+        if (level != m_ShownLevel)
+        {
+            m_ShownLevel = level;
+            m_Label?.SetText(LevelText(level + 1));
+        }
+        if (percent == m_ShownPercent) return;
+        m_ShownPercent = percent;
+        m_Bar?.SetValue(percent);
+    }
+
+    private string LevelText(int _level)
+    {
+        if (s_Texts.TryGetValue(_level, out var text)) return text;
+        text = m_Prefix + _level.ToString(CultureInfo.InvariantCulture);
+        s_Texts[_level] = text;
+        return text;
+    }
+}

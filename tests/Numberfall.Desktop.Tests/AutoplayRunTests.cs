@@ -1,0 +1,71 @@
+using Numberfall.Desktop;
+
+namespace Numberfall.Desktop.Tests;
+
+/// <summary>The options of the built-in player and the game setup, and a headless autoplayed run as scripts start it.</summary>
+public class AutoplayRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    [Fact]
+    public void The_game_options_set_their_fields()
+    {
+        var r = CommandLine.Parse(new[]
+        {
+            "--games", "4", "--game-type", "powerof2", "--selection", "DragAndRelease", "--diagonal", "--refill", "continuous", "--draggable",
+        });
+        Assert.True(r.IsOk, r.Error);
+        var o = r.Options!;
+        Assert.True(o.Autoplay);
+        Assert.Equal(4, o.Games);
+        var setup = o.GameSetup();
+        Assert.Equal(CGrid._GameType.PowerOf2, setup.m_GameType);
+        Assert.Equal(CGrid._SelectionType.DragAndRelease, setup.m_SelectionType);
+        Assert.True(setup.m_Diagonal && setup.m_Continuous && setup.m_Draggable);
+    }
+
+    [Fact]
+    public void Without_game_options_the_default_game_is_played_by_a_person()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options!;
+        Assert.False(o.Autoplay);
+        var setup = o.GameSetup();
+        Assert.Equal(CGrid._GameType.Increment, setup.m_GameType);
+        Assert.Equal(CGrid._SelectionType.Click, setup.m_SelectionType);
+        Assert.False(setup.m_Continuous || setup.m_Diagonal || setup.m_Draggable);
+    }
+
+    [Theory]
+    [InlineData("--games 0", "--games needs a whole number of at least 1, not '0'")]
+    [InlineData("--games two", "--games needs a whole number of at least 1, not 'two'")]
+    [InlineData("--game-type 1", "--game-type needs Increment, PowerOf2 or Remove, not '1'")]
+    [InlineData("--game-type Add", "--game-type needs Increment, PowerOf2 or Remove, not 'Add'")]
+    [InlineData("--selection Swipe", "--selection needs Click or DragAndRelease, not 'Swipe'")]
+    [InlineData("--refill sometimes", "--refill needs timed or continuous, not 'sometimes'")]
+    [InlineData("--diagonal=1", "--diagonal takes no value")]
+    public void A_bad_game_option_is_refused_with_a_reason(string _args, string _error)
+    {
+        var r = CommandLine.Parse(_args.Split(' '));
+        Assert.False(r.IsOk);
+        Assert.Equal(_error, r.Error);
+    }
+
+    [Fact]
+    public void A_headless_autoplayed_run_prints_a_line_per_game_repeats_with_its_seed_and_exits_zero()
+    {
+        string[] Args(string _dir) => new[] { "--headless", "--scene", "game", "--autoplay", "--games", "2", "--seed", "7", "--data-dir", _dir };
+        using var first = new TestPaths.TempFolder();
+        using var second = new TestPaths.TempFolder();
+
+        var a = DesktopProcess.Run(Timeout, Args(first.Path));
+        var b = DesktopProcess.Run(Timeout, Args(second.Path));
+
+        Assert.True(a.ExitCode == 0, a.Stderr);
+        var lines = a.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^game 1: score [0-9,]+, removals \d+, largest group \d+, longest chain \d+, time \d+\.\d s, steps \d+$", lines[0]);
+        Assert.StartsWith("game 2: ", lines[1]);
+        Assert.Equal("autoplay: 2 games, 0 errors caught", lines[2]);
+        Assert.Equal(a.Stdout, b.Stdout);
+    }
+}

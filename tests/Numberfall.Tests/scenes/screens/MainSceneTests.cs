@@ -1,0 +1,187 @@
+using System.Numerics;
+using Numberfall.Engine;
+using Numberfall.Platform;
+using Numberfall.Scenes;
+using Numberfall.Scenes.Screens;
+using tavrin.Quad;
+using tavrin.UI.Font;
+
+namespace Numberfall.Tests.Scenes.Screens;
+
+/// <summary>
+/// The offline game end to end through the real screens and the pointer: the splash, the title, a game with its
+/// first tutorial page, pause and resume, the game-over dialog and back, the settings.
+/// </summary>
+public sealed class MainSceneTests : GameWorldTest
+{
+    private readonly HeadlessLoop m_Loop;
+
+    public MainSceneTests()
+    {
+        SceneCatalog.RegisterAll(W);
+        m_Loop = new HeadlessLoop(W);
+    }
+
+    private void Open(string _scene)
+    {
+        Assert.True(W.LoadScene(_scene));
+        m_Loop.Run(30);
+    }
+
+    /// <summary>Presses and releases the pointer on an object, as a player's click.</summary>
+    private void Click(string _object)
+    {
+        var target = W.FindObject(_object);
+        Assert.NotNull(target);
+        Assert.True(target!.activeInHierarchy, _object + " is not shown");
+        var screen = W.Rendering.MainCamera!.WorldToScreenPoint(target.position);
+        var point = new Vector2(screen.X, screen.Y);
+        W.Input.SetMouse(point, true);
+        m_Loop.RunFrame();
+        W.Input.SetMouse(point, false);
+        m_Loop.RunFrame();
+        m_Loop.Run(20);
+    }
+
+    private void Key(KeyCode _key)
+    {
+        W.Input.SetKey(_key, true);
+        m_Loop.RunFrame();
+        W.Input.SetKey(_key, false);
+        m_Loop.Run(20);
+    }
+
+    private bool Shown(string _object) => W.FindObject(_object)?.activeInHierarchy == true;
+
+    private static string Text(CBaseBitmapFont _label) => _label.m_Settings.m_UnmodifiedText;
+
+    private CMain Main => CMain.Instance!;
+
+    /// <summary>Moving, or in the grace period a board without a move starts with until its first waves land.</summary>
+    private bool InPlay => Main.m_State is CMain._State.Playing or CMain._State.PauseBeforeGameOver;
+
+    [Fact]
+    public void The_splash_loads_the_main_scene_and_takes_itself_away()
+    {
+        Assert.Equal(SplashScene.Name, SceneCatalog.DefaultScene);
+        Open(SplashScene.Name);
+        Assert.NotNull(W.FindObject(SplashScene.RootName));
+
+        m_Loop.Run(80);
+        Assert.Null(W.FindObject(SplashScene.RootName));
+        Assert.True(Shown(TitleScreen.RootName));
+        Assert.Same(W.FindObject("Numberfall")!.GetComponentInChildren<Game>(), Game.Instance);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void Play_shows_the_first_tutorial_page_and_the_game_starts_when_it_is_put_away()
+    {
+        Open(MainScene.Name);
+        Click(TitleScreen.PlayButtonName);
+
+        Assert.False(Shown(TitleScreen.RootName));
+        Assert.True(Shown(GameScreenHost.RootName));
+        m_Loop.Run(30);
+        Assert.True(Shown("tutorial1 Dialog"));
+        Assert.Null(CMain.Instance);
+        Assert.Equal("1,0,0,0", W.Store.GetString(CTutorial.PagesViewedKey));
+
+        Click(TutorialPages.OkButtonPrefix + "1");
+        Assert.False(Shown("tutorial1 Dialog"));
+        Assert.True(InPlay);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_escape_resumes_and_quit_goes_back_to_the_title()
+    {
+        W.Store.SetString(CTutorial.EnabledKey, "0");
+        Open(MainScene.Name);
+        Click(TitleScreen.PlayButtonName);
+        m_Loop.Run(30);
+        Assert.True(InPlay);
+
+        Click(GameScreenHost.PauseButtonName);
+        Assert.True(Shown("pause Dialog"));
+        Assert.Equal(CMain._State.Paused, Main.m_State);
+
+        Key(KeyCode.Escape);
+        Assert.False(Shown("pause Dialog"));
+        Assert.True(InPlay);
+
+        Key(KeyCode.Escape);
+        Assert.True(Shown("pause Dialog"));
+        Click(PauseDialog.QuitButtonName);
+        Assert.True(Shown(TitleScreen.RootName));
+        Assert.False(Shown(GameScreenHost.RootName));
+        Assert.False(Shown("pause Dialog"));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void The_game_over_dialog_shows_the_final_score_and_play_again_starts_a_fresh_game()
+    {
+        W.Store.SetString(CTutorial.EnabledKey, "0");
+        Open(MainScene.Name);
+        Click(TitleScreen.PlayButtonName);
+        m_Loop.Run(30);
+        CMetaData.Instance!.m_TotalScore = 1_234;
+        Main.GameOver();
+        m_Loop.Run(30);
+
+        Assert.True(Shown("gameover Dialog"));
+        var gameOver = W.FindComponent<CGameOver>()!;
+        Assert.Equal("Your Score|1,234", Text(gameOver.m_YourScore!));
+        Assert.Equal("1234", W.Store.GetString(COfflineRecords.PlayerBestKey));
+
+        Click(GameOverDialog.PlayAgainButtonName);
+        Assert.False(Shown("gameover Dialog"));
+        m_Loop.Run(10);
+        Assert.True(InPlay);
+        Assert.True(Main.m_CurrentGameTime < 1f, "a new game has begun");
+
+        // Back on the title, the best of the two games is on the scores card.
+        var second = CMetaData.Instance.FinalScore;
+        Main.GameOver();
+        m_Loop.Run(30);
+        Click(GameOverDialog.TitleButtonName);
+        Assert.True(Shown(TitleScreen.RootName));
+        Assert.Equal(CScoreText.Grouped(Math.Max(1_234, second)), Text(W.FindComponent<CTitle>()!.m_PlayerBestValue!));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void The_settings_switch_the_music_off_and_change_the_language_of_the_screens()
+    {
+        Open(MainScene.Name);
+        Click(TitleScreen.SettingsButtonName);
+        Assert.True(Shown("settings Dialog"));
+
+        Click("Music Switch");
+        Assert.Equal("0", W.Store.GetString(CAudioSettings.MusicOnKey));
+        Assert.Equal(0f, CAudioLibrary.Instance!.GlobalMusicVolume);
+
+        var caption = W.FindObject("Caption @button_settings")!.GetComponent<CBaseBitmapFont>()!;
+        Assert.Equal("Settings", Text(caption));
+        Click(SettingsDialog.NextLanguageButtonName); // English
+        Click(SettingsDialog.NextLanguageButtonName); // German
+        Assert.Equal("Einstellungen", Text(caption));
+        Assert.Equal("German", W.Store.GetString(CLanguageChoice.LanguageKey));
+
+        Key(KeyCode.Escape);
+        Assert.False(Shown("settings Dialog"));
+        // The same press must not also quit from the title.
+        Assert.False(W.IsQuitting);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void A_stored_language_choice_is_used_from_the_start()
+    {
+        W.Store.SetString(CLanguageChoice.LanguageKey, "French");
+        Open(MainScene.Name);
+        var play = W.FindObject(TitleScreen.PlayButtonName + " Label")!.GetComponent<CBaseBitmapFont>()!;
+        Assert.Equal("Jouer", Text(play));
+    }
+}
