@@ -44,7 +44,7 @@ public sealed class SceneObject
             m_Parent = _parent;
             _parent.m_Children.Add(this);
         }
-        m_ActiveInHierarchy = !_constructing && m_ActiveSelf && (m_Parent == null || m_Parent.m_ActiveInHierarchy);
+        m_ActiveInHierarchy = !m_Constructing && m_ActiveSelf && (m_Parent == null || m_Parent.m_ActiveInHierarchy);
     }
 
     public World world => m_World;

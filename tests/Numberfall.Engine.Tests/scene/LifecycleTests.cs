@@ -129,3 +129,34 @@ public sealed class LifecycleTests : WorldTest
         Assert.False(existing.IsDestroyed);
     }
 }
+
+public sealed class ReparentDuringConstructionTests : WorldTest
+{
+    private sealed class Waker : Component
+    {
+        public bool awake;
+        protected internal override void Awake() => awake = true;
+    }
+
+    [Fact]
+    public void Objects_moved_between_parents_while_building_still_wake()
+    {
+        var existing = new SceneObject("existing");
+        var movedOld = new SceneObject("movedOld").AddComponent<Waker>();
+        Waker a, b;
+        using (W.Construct())
+        {
+            var holder = new SceneObject("holder");
+            var child = new SceneObject("child");
+            a = child.AddComponent<Waker>();
+            child.SetParent(holder);
+            var other = new SceneObject("other", holder);
+            b = other.AddComponent<Waker>();
+            other.SetParent(existing);
+            movedOld.sceneObject.SetParent(holder);
+        }
+        Assert.True(a.awake && a.isActiveAndEnabled);
+        Assert.True(b.awake && b.isActiveAndEnabled);
+        Assert.True(movedOld.isActiveAndEnabled);
+    }
+}
