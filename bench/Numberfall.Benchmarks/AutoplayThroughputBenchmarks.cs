@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Numberfall.Engine;
 using Numberfall.Scenes;
 using Numberfall.Scenes.GameScreen;
@@ -12,7 +11,6 @@ namespace Numberfall.Benchmarks;
 /// Games per minute are 60 s over the mean; fixed steps per second are <see cref="StepsPerGame"/> over it.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class AutoplayThroughputBenchmarks
 {
     /// <summary>The fixed steps the benchmarked game takes (printed once when the benchmark starts).</summary>
