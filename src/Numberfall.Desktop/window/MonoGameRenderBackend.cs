@@ -63,14 +63,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         if (vn == 0 || ina < 3) return;
         if (m_Vertices.Length < vn) m_Vertices = new VertexPositionColorTexture[Math.Max(vn, m_Vertices.Length * 2)];
         if (m_Indices.Length < ina) m_Indices = new int[Math.Max(ina, m_Indices.Length * 2)];
-        for (var i = 0; i < vn; i++)
-        {
-            ref readonly var s = ref _vertices[i];
-            ref var d = ref m_Vertices[i];
-            d.Position.X = s.x; d.Position.Y = s.y; d.Position.Z = s.z;
-            d.TextureCoordinate.X = s.u; d.TextureCoordinate.Y = s.v;
-            d.Color = new XnaColor(s.rgba);
-        }
+        // Same 24-byte layout (position, packed colour, texture coordinate): one block copy.
+        System.Runtime.InteropServices.MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices)
+            .CopyTo(m_Vertices);
         _indices.CopyTo(m_Indices);
 
         m_Effect.Texture = Resolve(_texture);

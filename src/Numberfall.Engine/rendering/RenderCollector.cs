@@ -56,14 +56,18 @@ public sealed class RenderCollector
     {
         var list = _world.Rendering.Renderers;
         var n = 0;
+        var sorted = true;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.IsDestroyed || !r.IsVisible || (_layerMask & (1 << r.sceneObject.layer)) == 0) continue;
             if (n == m_Items.Length) Array.Resize(ref m_Items, n * 2);
-            m_Items[n++] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z };
+            m_Items[n] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z };
+            if (sorted && n > 0 && s_Compare(m_Items[n - 1], m_Items[n]) > 0) sorted = false;
+            n++;
         }
-        m_Items.AsSpan(0, n).Sort(s_Compare);
+        // Scenes rarely change their drawing order between frames; sorting input already in order costs more than checking.
+        if (!sorted) m_Items.AsSpan(0, n).Sort(s_Compare);
 
         var calls = 0;
         _triangles = 0;

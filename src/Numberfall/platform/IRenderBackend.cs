@@ -1,11 +1,15 @@
 namespace Numberfall.Platform;
 
-/// <summary>A vertex as the renderer receives it: world position, texture coordinate, straight-alpha colour.</summary>
+/// <summary>
+/// A vertex as the renderer receives it: world position, straight-alpha colour (red in the low byte), texture
+/// coordinate. 24 bytes in the common position-colour-texture order, so backends can copy runs as one block.
+/// </summary>
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
 public struct RenderVertex
 {
     public float x, y, z;
-    public float u, v;
     public uint rgba;
+    public float u, v;
 }
 
 /// <summary>Texture pixels handed to a backend: 8-bit RGBA rows, top row first.</summary>
