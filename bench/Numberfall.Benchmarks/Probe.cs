@@ -23,41 +23,6 @@ public static class Probe
     }
 }
 
-/// <summary>Which component kinds the busy step spends its time in: each kind is switched off in turn and the step timed again.</summary>
-public static class CostProbe
-{
-    public static void Run()
-    {
-        var screen = new BusyGameScreen();
-        double Time(int _steps)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            for (var i = 0; i < _steps; i++) screen.Step();
-            return watch.Elapsed.TotalMilliseconds * 1000.0 / _steps;
-        }
-        Time(500);
-        var all = Time(2000);
-        Console.WriteLine($"all: {all:0.0} µs per step");
-        var byType = new Dictionary<Type, List<Numberfall.Engine.Component>>();
-        foreach (var o in screen.World.AllObjects)
-            foreach (var c in o.components)
-            {
-                if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new();
-                list.Add(c);
-            }
-        foreach (var (type, list) in byType.OrderBy(p => p.Key.Name))
-        {
-            var on = list.Where(c => c.enabled).ToList();
-            var with = Time(1000);
-            foreach (var c in on) c.enabled = false;
-            var without = Time(1000);
-            foreach (var c in on) c.enabled = true;
-            Time(200);
-            Console.WriteLine($"{type.Name,-32} {list.Count,5} components, active {list.Count(c => c.isActiveAndEnabled),4}: {with - without,8:0.0} µs of {with:0.0}");
-        }
-    }
-}
-
 /// <summary>The kinds of object the busy step allocates, from the runtime's sampled allocation events.</summary>
 public sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
 {

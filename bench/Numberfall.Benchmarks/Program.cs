@@ -16,11 +16,6 @@ public static class Program
             AllocationProbe.Run();
             return;
         }
-        if (_args.Length == 1 && _args[0] == "costs")
-        {
-            CostProbe.Run();
-            return;
-        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
     }
 }

@@ -13,7 +13,7 @@ public sealed class CAutoplayPolicy
     public const int NoTile = -1;
 
     /// <summary>Groups kept in reserve: with this many or fewer left, timed play asks for a wave first.</summary>
-    public int m_ReserveGroups = int.TryParse(Environment.GetEnvironmentVariable("NF_RESERVE"), out var r) ? r : 1;
+    public int m_ReserveGroups;
     /// <summary>Path cells explored per decision, so a large field of equal tiles stays quick.</summary>
     public int m_PathBudget = 20000;
 

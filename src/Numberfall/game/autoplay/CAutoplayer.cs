@@ -98,28 +98,8 @@ public sealed class CAutoplayer
         }
         m_Idle = 0f;
         MovesPlayed++;
-        if (Environment.GetEnvironmentVariable("NF_TRACE") == "1") Trace(grid, main);
         if (m_Options.m_HumanPace) m_Wait = HumanThinkSeconds;
         PlayScript();
-    }
-
-    private void Trace(CGrid _grid, CMain _main)
-    {
-        var sb = new System.Text.StringBuilder();
-        sb.Append("t=").Append(_main.m_CurrentGameTime.ToString("0.00", CultureInfo.InvariantCulture)).Append(' ').Append(m_Move.m_Kind)
-            .Append(" size ").Append(m_Move.m_Size).Append(" groups ").Append(m_Policy.GroupsFound).Append(" cells");
-        foreach (var c in m_Move.m_Cells) sb.Append(' ').Append(c.column).Append(',').Append(c.row);
-        sb.Append('\n');
-        for (var r = 9; r >= 0; r--)
-        {
-            for (var c = 0; c < 8; c++)
-            {
-                var b = CGrid.BlockOn(_grid.CellAt(c, r));
-                sb.Append(b == null ? " ." : (b.m_Value < 10 ? " " + b.m_Value : b.m_Value.ToString()));
-            }
-            sb.Append('\n');
-        }
-        Console.Error.Write(sb.ToString());
     }
 
     // ---- game records ----

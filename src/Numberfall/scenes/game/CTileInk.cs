@@ -1,5 +1,4 @@
 using Numberfall.Engine;
-using Numberfall.Platform;
 using tavrin.UI.Font;
 
 namespace Numberfall.Scenes.GameScreen;
@@ -48,7 +47,4 @@ public sealed class CTileInk : Component
         4 => _baseScale * 0.64f,
         _ => _baseScale * 0.52f,
     };
-
-    /// <summary>The ink of a face colour (for tests and tools).</summary>
-    public static Color InkOf(Color _face) => GamePalette.InkFor(_face);
 }

@@ -3,8 +3,11 @@ using System.Numerics;
 namespace Numberfall.Scenes.GameScreen;
 
 /// <summary>
-/// The tuning of the game screen that is not in the shared game data: how fast tiles fall, the opening drop, the
-/// length of a round in the modes played against the clock, and the delays of the game flow.
+/// The tuning of the game screen: the level table, how fast tiles fall, the opening drop, the drop button's
+/// cool-down, the length of a round in the modes played against the clock and the pause between games. The wave
+/// interval, the bonus disc, the bonus bands and the praise texts come from the shared game data
+/// (<see cref="DefaultGameData"/>). Tuned with the built-in player so that a default game lasts a few minutes and
+/// its score climbs through the levels (bench/README.md has the figures).
 /// </summary>
 public static class GameBalance
 {
@@ -13,16 +16,16 @@ public static class GameBalance
     public const float FallCurveLength = 0.5f;
 
     /// <summary>Highest value of an opening tile (values start at 0).</summary>
-    public static readonly int MaxInitialValue = int.TryParse(Environment.GetEnvironmentVariable("NF_MAXV"), out var v) ? v : 1;
+    public const int MaxInitialValue = 1;
 
     /// <summary>
     /// Highest value of a refill tile at the start of a continuously refilled game (it rises with the highest tile
     /// made): with fewer values a full board's chains would go on by themselves.
     /// </summary>
-    public static readonly int MaxRefillValue = int.TryParse(Environment.GetEnvironmentVariable("NF_MAXR"), out var m) ? m : 4;
+    public const int MaxRefillValue = 4;
 
     /// <summary>Tiles of the opening drop in timed play.</summary>
-    public static readonly int OpeningTiles = int.TryParse(Environment.GetEnvironmentVariable("NF_OPEN"), out var o) ? o : 12;
+    public const int OpeningTiles = 12;
 
     /// <summary>Seconds of a round in the modes played against the clock.</summary>
     public const float RoundSeconds = 120f;
@@ -30,35 +33,30 @@ public static class GameBalance
     /// <summary>Seconds between the end of a game and the next one, when no screen takes over.</summary>
     public const float RestartDelay = 2f;
 
-    /// <summary>Least seconds between two requests for a wave with the drop button.</summary>
-    public static readonly float DropCoolDown = float.TryParse(Environment.GetEnvironmentVariable("NF_COOL"), System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : 3f;
+    /// <summary>
+    /// Least seconds between two requests for a wave with the drop button: the player sets the pace of the waves,
+    /// but not faster than this (the bar brings them anyway once it runs out).
+    /// </summary>
+    public const float DropCoolDown = 3.5f;
 
     /// <summary>
     /// Levels in ascending score order: the score that ends the level and the least and most tiles of one wave.
-    /// Chains score quickly, so the thresholds climb steeply; waves start small and grow slowly.
+    /// Waves start with a single tile, as each tile that finds no match stays; they grow slowly with the score.
     /// </summary>
-    public static readonly (int score, int minTiles, int maxTiles)[] Levels = ReadLevels() ??
-    new[]
+    public static readonly (int score, int minTiles, int maxTiles)[] Levels =
     {
-        (10_000, 1, 1),
-        (30_000, 1, 1),
-        (60_000, 1, 2),
-        (100_000, 1, 2),
-        (160_000, 1, 2),
-        (240_000, 2, 2),
-        (340_000, 2, 3),
-        (480_000, 2, 3),
-        (650_000, 2, 4),
-        (900_000, 3, 4),
-        (int.MaxValue, 3, 5),
+        (15_000, 1, 1),
+        (40_000, 1, 1),
+        (80_000, 1, 1),
+        (130_000, 1, 2),
+        (200_000, 1, 2),
+        (300_000, 1, 2),
+        (420_000, 2, 2),
+        (580_000, 2, 3),
+        (800_000, 2, 3),
+        (1_100_000, 2, 4),
+        (int.MaxValue, 3, 4),
     };
-
-    private static (int, int, int)[]? ReadLevels()
-    {
-        var text = Environment.GetEnvironmentVariable("NF_LEVELS");
-        if (string.IsNullOrEmpty(text)) return null;
-        return text.Split(';').Select(p => p.Split(',')).Select(p => (int.Parse(p[0]), int.Parse(p[1]), int.Parse(p[2]))).ToArray();
-    }
 
     public static List<CGrid.CDropScoreData> LevelTable()
     {

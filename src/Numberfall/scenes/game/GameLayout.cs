@@ -36,7 +36,6 @@ public static class GameLayout
     public const float BarHeight = 24f;
 
     public static readonly Vector2 DropButton = new(0f, -504f);
-    public static readonly Vector2 BottomBar = new(0f, -496f);
 
     /// <summary>The world position of a cell.</summary>
     public static Vector2 Cell(int _column, int _row) => new(BoardLeft + CellSpacing * _column, BoardBase + CellSpacing * _row);

@@ -3,10 +3,11 @@ using Numberfall.Platform;
 namespace Numberfall.Scenes.GameScreen;
 
 /// <summary>
-/// The colours of the game screen. Tile colours follow the value: the first eight are a palette made to stay apart
-/// for the common kinds of colour blindness, the next ones a second such set, and neighbouring values differ in
-/// lightness as well as hue. Each colour has the ink its number is written in (dark on light faces, white on dark
-/// ones), so the number always reads. A value past the end of the list takes the last colour.
+/// The colours of the game screen. Tile colours follow the value: the first eight are the Okabe-Ito set (its black
+/// softened to slate), made to stay apart for the common kinds of colour blindness, the next ones Tol's muted set,
+/// made the same way, then two light tints. Each colour has the ink its number is written in (dark on light faces,
+/// white on dark ones) at a contrast of at least 4:1, so the number always reads. A value past the end of the list
+/// takes the last colour.
 /// </summary>
 public static class GamePalette
 {

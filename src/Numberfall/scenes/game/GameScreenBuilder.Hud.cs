@@ -125,8 +125,8 @@ public sealed partial class GameScreenBuilder
         var size = new Vector2(d, d);
         var group = m_Kit.Group(_name, _centre, _root);
         m_Kit.Sprite("Track", "disc", Vector2.Zero, size, s_DiscTrack, HudOrder, 0f, group);
-        var left = m_Kit.Sprite("Left Half", "disc_half_right", Vector2.Zero, size, _colour, HudOrder + 1, 0f, group);
-        var right = m_Kit.Sprite("Right Half", "disc_half_right", Vector2.Zero, size, _colour, HudOrder + 1, 0f, group);
+        var left = TurningHalf("Left Half", size, _colour, group);
+        var right = TurningHalf("Right Half", size, _colour, group);
         var cover = m_Kit.Sprite("Cover", "disc_half_right", Vector2.Zero, size, s_DiscTrack, HudOrder + 2, 0f, group);
         m_Kit.Sprite("Hole", "disc", Vector2.Zero, size * 0.74f, GamePalette.HudPanel, HudOrder + 3, 0f, group);
         m_Kit.Sprite("Rim", "disc_ring", Vector2.Zero, size * 1.04f, new Color(1f, 1f, 1f, 0.08f), HudOrder + 4, 0f, group);
@@ -140,6 +140,18 @@ public sealed partial class GameScreenBuilder
             t.m_TimerSettings.m_EnableOnShow = _countsDown;
             t.m_ForceUpdate = true;
         });
+    }
+
+    /// <summary>
+    /// A half of a disc that the disc timer turns and switches on and off. The timer handles the sprite it is given;
+    /// that one is an empty holder and the half is drawn by its child: a sprite built again while its own object is
+    /// turned would take the turn into its mesh as well, and the half would be turned twice.
+    /// </summary>
+    private CSprite TurningHalf(string _name, Vector2 _size, Color _colour, SceneObject _group)
+    {
+        var holder = m_Kit.Sprite(_name, "white", Vector2.Zero, new Vector2(1f, 1f), Color.clear, HudOrder + 1, 0f, _group);
+        m_Kit.Sprite(_name + " Image", "disc_half_right", Vector2.Zero, _size, _colour, HudOrder + 1, 0f, holder.sceneObject);
+        return holder;
     }
 
     /// <summary>
@@ -174,13 +186,19 @@ public sealed partial class GameScreenBuilder
         m_Kit.Sprite("Track", "bar_track", Vector2.Zero, size, s_DiscTrack, HudOrder, 12f, group);
         var fill = m_Kit.Sprite("Fill", "bar_fill", new Vector2(-size.X / 2f, 0f), size, _colour, HudOrder + 1, 12f, group);
         fill.m_Origin = enums._ORIGIN.LeftCenter;
-        return Add<CProgressBar>(group, b =>
+        var bar = Add<CProgressBar>(group, b =>
         {
             b.m_Bar = fill;
             b.m_MinMaxValues = new Vector2(0f, 100f);
             // Full until the game gives it a value, so no bound is reported before play.
             b.m_Value = 100f;
         });
+        Add<CBarFillGuard>(group, g =>
+        {
+            g.m_Bar = bar;
+            g.m_MinLength = GameLayout.BarHeight;
+        });
+        return bar;
     }
 
     /// <summary>The button that asks for the next wave at once.</summary>

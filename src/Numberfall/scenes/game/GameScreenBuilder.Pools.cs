@@ -30,7 +30,6 @@ public sealed partial class GameScreenBuilder
     /// </summary>
     private void BuildPools()
     {
-        var templates = m_Templates;
         var pools = new (string name, int amount, SceneObject template)[]
         {
             (TilePool, TileCopies, m_TileTemplate),
@@ -48,7 +47,6 @@ public sealed partial class GameScreenBuilder
         m_Pools = holder.AddComponent<CPoolManager>();
         foreach (var (name, amount, template) in pools)
             m_Pools.m_Prefabs.Add(new CPoolPrefab { m_Name = name, m_Amount = amount, m_Object = template });
-        _ = templates;
     }
 
     private SceneObject EffectRoot(string _name, Vector2? _position = null)

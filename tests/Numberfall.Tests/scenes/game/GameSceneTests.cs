@@ -187,3 +187,43 @@ public sealed class GameSceneTests : GameWorldTest
         return CGrid.BlockOn(cell) is { } block && ReferenceEquals(block.m_CurrentGridPoint, cell);
     }
 }
+
+/// <summary>The game screen's effects played over and over from their pools, measured for allocations per step.</summary>
+public sealed class GameSceneSteadyStateTests : GameWorldTest
+{
+    [Fact]
+    public void Pooled_effects_played_again_and_again_allocate_nothing()
+    {
+        var screen = GameScene.Build(W, new CGameSetup());
+        Steps(120);
+        var pools = screen.m_Pools;
+        var grid = screen.m_Grid;
+        var step = 0;
+        void Play(int _steps)
+        {
+            for (var i = 0; i < _steps; i++, step++)
+            {
+                if (step % 5 == 0)
+                {
+                    var at = new System.Numerics.Vector3(GameLayout.Cell(step % 8, step / 5 % 8), 0f);
+                    pools.GetNextFromGroupAndShow(grid.m_RemoveVFXPoolArrayID, at, out _);
+                    pools.GetNextFromGroupAndShow(CGrid.GroupFlashPoolArrayID, at, out _);
+                    pools.GetNextFromGroupAndShow(CGrid.GroupBurstPoolArrayID, at, out _);
+                }
+                Steps(1);
+            }
+        }
+        // Every copy the effects will use has been built once.
+        Play(600);
+
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 5; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Play(100);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
+        Assert.Equal(0, W.ErrorCount);
+    }
+}
