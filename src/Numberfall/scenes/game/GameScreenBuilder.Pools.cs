@@ -80,35 +80,27 @@ public sealed partial class GameScreenBuilder
     }
 
     /// <summary>A glow in the group's colour that swells and fades where a removal started.</summary>
-    private SceneObject GroupFlashTemplate()
-    {
-        var root = EffectRoot("Group Flash");
-        var glow = m_Kit.Sprite("Glow", "tile_glow", Vector2.Zero, new Vector2(96f, 96f), Color.white, 0, 0f, root, SceneKit.EffectsLayer);
-        Add<CPopEffect>(root, p =>
-        {
-            p.m_Graphics.Add(glow);
-            p.m_Duration = 0.35f;
-            p.m_StartScale = new Vector2(0.7f, 0.7f);
-            p.m_EndScale = new Vector2(1.5f, 1.5f);
-            p.m_StartAlpha = 0.9f;
-            p.m_EndAlpha = 0f;
-        });
-        return root;
-    }
+    private SceneObject GroupFlashTemplate() =>
+        PopTemplate("Group Flash", "Glow", "tile_glow", 96f, Color.white, 0, 0.35f, 0.7f, 1.5f, 0.9f);
 
     /// <summary>A pale ring that widens and fades at every removed or raised tile (the board sets its colour).</summary>
-    private SceneObject RemoveVFXTemplate()
+    private SceneObject RemoveVFXTemplate() =>
+        PopTemplate("Remove VFX", "Ring", "particle_ring", 56f, new Color(1f, 1f, 1f, 0f), 1, 0.3f, 0.5f, 1.35f, 0.85f);
+
+    /// <summary>An effect root with one sprite that scales from one size to another while it fades out.</summary>
+    private SceneObject PopTemplate(string _name, string _spriteName, string _image, float _size, Color _colour, int _sortingOrder,
+        float _duration, float _startScale, float _endScale, float _startAlpha)
     {
-        var root = EffectRoot("Remove VFX");
-        var ring = m_Kit.Sprite("Ring", "particle_ring", Vector2.Zero, new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0f), 1, 0f, root,
+        var root = EffectRoot(_name);
+        var sprite = m_Kit.Sprite(_spriteName, _image, Vector2.Zero, new Vector2(_size, _size), _colour, _sortingOrder, 0f, root,
             SceneKit.EffectsLayer);
         Add<CPopEffect>(root, p =>
         {
-            p.m_Graphics.Add(ring);
-            p.m_Duration = 0.3f;
-            p.m_StartScale = new Vector2(0.5f, 0.5f);
-            p.m_EndScale = new Vector2(1.35f, 1.35f);
-            p.m_StartAlpha = 0.85f;
+            p.m_Graphics.Add(sprite);
+            p.m_Duration = _duration;
+            p.m_StartScale = new Vector2(_startScale, _startScale);
+            p.m_EndScale = new Vector2(_endScale, _endScale);
+            p.m_StartAlpha = _startAlpha;
             p.m_EndAlpha = 0f;
         });
         return root;
