@@ -46,6 +46,7 @@ public sealed class GameHost : IDisposable
             Resources = new FolderResourceStore(ContentLocator.FindContentFolder()),
             Audio = new SilentAudioOutput(),
             Device = new DefaultDeviceInfo(DataFolder),
+            Settings = HostSettings.Load(DataFolder, log),
             DataFolder = DataFolder,
             ScreenWidth = DesignWidth,
             ScreenHeight = DesignHeight,

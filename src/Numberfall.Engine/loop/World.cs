@@ -32,6 +32,9 @@ public sealed partial class World
     public IAudioOutput Audio { get; set; }
     public EngineLog Log { get; }
     public IDeviceInfo Device { get; set; }
+    public ISettings Settings { get; set; }
+    /// <summary>The database the online services use; none leaves them offline.</summary>
+    public IDatabaseSession? Database { get; set; }
 
     /// <summary>Errors caught in component steps and message receivers since the world started.</summary>
     public int ErrorCount { get; private set; }
@@ -59,6 +62,8 @@ public sealed partial class World
         Resources = o.Resources ?? new FolderResourceStore(ContentLocator.FindContentFolder());
         Audio = o.Audio ?? new SilentAudioOutput();
         Device = o.Device ?? new DefaultDeviceInfo(o.DataFolder ?? Path.GetTempPath());
+        Settings = o.Settings ?? new HostSettings();
+        Database = o.Database;
         Screen.width = o.ScreenWidth;
         Screen.height = o.ScreenHeight;
         s_Current = this;

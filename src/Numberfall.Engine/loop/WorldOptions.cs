@@ -13,6 +13,9 @@ public sealed class WorldOptions
     public IAudioOutput? Audio;
     public EngineLog? Log;
     public IDeviceInfo? Device;
+    public ISettings? Settings;
+    /// <summary>The database the online services use; none leaves them offline.</summary>
+    public IDatabaseSession? Database;
     public string? DataFolder;
     public int ScreenWidth = 640;
     public int ScreenHeight = 1136;
