@@ -56,6 +56,10 @@ public static class CommandLine
                 _ => "needs timed or continuous",
             }),
         Switch("--draggable", "tiles can be picked up and dropped into another cell (click selection)", o => o.Draggable = true),
+        Value("--replay", "FILE", "play back a recorded replay: in a window at its pace (Space pauses, arrows change the speed), headless as fast as possible with a line per game",
+            (o, v) => Set(() => o.ReplayPath = v)),
+        Value("--record", "FILE", "write the replay of this run's games to FILE (every game is also kept among the last 20 in the data folder)",
+            (o, v) => Set(() => o.RecordPath = v)),
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 
@@ -114,6 +118,8 @@ public static class CommandLine
             var error = option.Apply(options, value);
             if (error != null) return ParseResult.Fail($"{name} {error}, not '{value}'");
         }
+        if (options.ReplayPath != null && (options.Autoplay || options.RecordPath != null) && !options.ShowHelp)
+            return ParseResult.Fail("--replay plays recorded games; leave out --autoplay, --games and --record");
         if (options.Headless && options.ScreenshotPath != null && !options.ShowHelp)
             return ParseResult.Fail("--screenshot needs a window; leave out --headless");
         return ParseResult.Ok(options);

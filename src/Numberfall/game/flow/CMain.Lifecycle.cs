@@ -5,14 +5,25 @@ public partial class CMain
     /// <summary>The game screen was enabled: a new game begins loading.</summary>
     private void BeginGame()
     {
+        CGameEvents.RaiseGameBeginning(world);
         m_State = _State.Loading;
         m_InternalBonusTimer = 0f;
+        // Timers the last game left running (they stop counting when it ends) must not reach into this one: a
+        // wave asked for just before the end would otherwise block the first request of the next game.
+        m_InternalDoubleTapTimer = 0f;
+        m_AddBonusTimer = 0f;
+        m_InternalRestartTimer = 0f;
         ForgetShownLabels();
         var meta = CMetaData.Instance;
         if (meta != null) meta.m_State = CMetaData._State.Title;
 
         var grid = Grid;
-        if (grid != null) grid.m_CurrentAllowedValue = grid.m_MaxInitialValue;
+        if (grid != null)
+        {
+            grid.m_CurrentAllowedValue = grid.m_MaxInitialValue;
+            grid.m_GroupCounter = 0;
+            grid.m_HighestValueInGrid = 0;
+        }
 
         Util.ProcessMessages(m_OnEnableMessages);
 
@@ -40,6 +51,7 @@ public partial class CMain
     /// <summary>The game screen was disabled.</summary>
     private void EndGame()
     {
+        CGameEvents.RaiseGameEnded(world);
         Util.ProcessMessages(m_OnDisableMessages);
         var services = CGameServicesLink.Services;
         if (services != null) services.EnableScoreSaving = false;

@@ -1,0 +1,192 @@
+using System.IO.Compression;
+using System.Text;
+using Numberfall.Scenes.GameScreen;
+
+/// <summary>
+/// The replay file: the 8 bytes "NFREPLAY", a format byte, then the games, deflated. Frames are written as runs:
+/// a head byte (the fixed steps, the button, which parts changed, whether the frame repeats) followed by only what
+/// changed, so a five-minute game takes a few kilobytes. Numbers are little-endian integers; no text depends on the
+/// culture.
+/// </summary>
+public static class CReplayCodec
+{
+    private static readonly byte[] s_Magic = Encoding.ASCII.GetBytes("NFREPLAY");
+    public const byte FormatVersion = 1;
+    /// <summary>More frames than 18 hours at 60 frames a second is no replay (and would not fit a reader's memory).</summary>
+    public const int MaxFrames = 4_000_000;
+    private const int MaxGames = 100_000;
+
+    private const int HeadSteps = 0x07, HeadHeld = 0x08, HeadPosition = 0x10, HeadOther = 0x20, HeadRepeat = 0x40;
+    private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10;
+
+    public static byte[] ToBytes(CReplay _replay)
+    {
+        using var memory = new MemoryStream();
+        Write(_replay, memory);
+        return memory.ToArray();
+    }
+
+    public static void Write(CReplay _replay, Stream _stream)
+    {
+        _stream.Write(s_Magic);
+        _stream.WriteByte(FormatVersion);
+        using var deflate = new DeflateStream(_stream, CompressionLevel.SmallestSize, leaveOpen: true);
+        using var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
+        w.Write(_replay.m_Version);
+        w.Write7BitEncodedInt(_replay.m_Games.Count);
+        foreach (var game in _replay.m_Games) WriteGame(w, game);
+    }
+
+    private static void WriteGame(BinaryWriter _w, CReplayGame _game)
+    {
+        var setup = _game.m_Setup;
+        _w.Write7BitEncodedInt(_game.m_Number);
+        _w.Write(_game.m_Seed);
+        _w.Write((byte)setup.m_GameType);
+        _w.Write((byte)setup.m_SelectionType);
+        _w.Write((byte)((setup.m_Diagonal ? 1 : 0) | (setup.m_Continuous ? 2 : 0) | (setup.m_Draggable ? 4 : 0) | (_game.m_Finished ? 8 : 0) | (_game.m_WarmStart ? 16 : 0)));
+        _w.Write7BitEncodedInt(_game.m_ScreenWidth);
+        _w.Write7BitEncodedInt(_game.m_ScreenHeight);
+        _w.Write(_game.m_Line);
+        _w.Write7BitEncodedInt64(_game.m_FinalScore);
+        _w.Write(_game.m_EndState);
+
+        var frames = _game.m_Frames;
+        _w.Write7BitEncodedInt(frames.Count);
+        var prev = StartFrame(_game);
+        for (var i = 0; i < frames.Count;)
+        {
+            var f = frames[i];
+            var run = 1;
+            while (i + run < frames.Count && frames[i + run].Equals(f)) run++;
+            var position = f.m_X != prev.m_X || f.m_Y != prev.m_Y;
+            var size = f.m_Width != prev.m_Width || f.m_Height != prev.m_Height;
+            var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size;
+            var head = f.m_Steps | (f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (run > 1 ? HeadRepeat : 0);
+            _w.Write((byte)head);
+            if (position)
+            {
+                _w.Write7BitEncodedInt(ZigZag(f.m_X - prev.m_X));
+                _w.Write7BitEncodedInt(ZigZag(f.m_Y - prev.m_Y));
+            }
+            if (other)
+            {
+                _w.Write((byte)((int)f.m_Keys | (f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0)));
+                if (size)
+                {
+                    _w.Write7BitEncodedInt(f.m_Width);
+                    _w.Write7BitEncodedInt(f.m_Height);
+                }
+            }
+            if (run > 1) _w.Write7BitEncodedInt(run - 2);
+            prev = f;
+            i += run;
+        }
+    }
+
+    private static CReplayFrame StartFrame(CReplayGame _game) =>
+        new() { m_Steps = 1, m_Focused = true, m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
+
+    private static int ZigZag(int _v) => (_v << 1) ^ (_v >> 31);
+    private static int UnZigZag(int _v) => (int)((uint)_v >> 1) ^ -(_v & 1);
+
+    /// <summary>Reads a replay; throws <see cref="CReplayFormatException"/> saying what is wrong when it cannot.</summary>
+    public static CReplay Read(Stream _stream)
+    {
+        var magic = new byte[s_Magic.Length];
+        if (_stream.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.AsSpan().SequenceEqual(s_Magic))
+            throw new CReplayFormatException("it is not a replay file");
+        var format = _stream.ReadByte();
+        if (format != FormatVersion)
+            throw new CReplayFormatException(format < 0 ? "it ends after its header" : "its format " + format + " is not known to this build");
+        try
+        {
+            using var deflate = new DeflateStream(_stream, CompressionMode.Decompress, leaveOpen: true);
+            using var r = new BinaryReader(deflate, Encoding.UTF8, leaveOpen: true);
+            var replay = new CReplay { m_Version = r.ReadString() };
+            var games = r.Read7BitEncodedInt();
+            if (games < 0 || games > MaxGames) throw new CReplayFormatException("it claims " + games + " games");
+            for (var i = 0; i < games; i++) replay.m_Games.Add(ReadGame(r));
+            return replay;
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or FormatException or DecoderFallbackException or ArgumentException)
+        {
+            throw new CReplayFormatException("it is cut short or damaged (" + ex.Message + ")");
+        }
+    }
+
+    public static CReplay FromBytes(byte[] _bytes)
+    {
+        using var memory = new MemoryStream(_bytes, false);
+        return Read(memory);
+    }
+
+    private static CReplayGame ReadGame(BinaryReader _r)
+    {
+        var game = new CReplayGame { m_Number = _r.Read7BitEncodedInt(), m_Seed = _r.ReadInt32() };
+        var type = _r.ReadByte();
+        var selection = _r.ReadByte();
+        var flags = _r.ReadByte();
+        if (!Enum.IsDefined((CGrid._GameType)type) || !Enum.IsDefined((CGrid._SelectionType)selection) || flags > 31)
+            throw new CReplayFormatException("game " + game.m_Number + " has an unknown mode");
+        game.m_Setup = new CGameSetup
+        {
+            m_GameType = (CGrid._GameType)type,
+            m_SelectionType = (CGrid._SelectionType)selection,
+            m_Diagonal = (flags & 1) != 0,
+            m_Continuous = (flags & 2) != 0,
+            m_Draggable = (flags & 4) != 0,
+        };
+        game.m_Finished = (flags & 8) != 0;
+        game.m_WarmStart = (flags & 16) != 0;
+        game.m_ScreenWidth = _r.Read7BitEncodedInt();
+        game.m_ScreenHeight = _r.Read7BitEncodedInt();
+        game.m_Line = _r.ReadString();
+        game.m_FinalScore = _r.Read7BitEncodedInt64();
+        game.m_EndState = _r.ReadString();
+
+        var count = _r.Read7BitEncodedInt();
+        if (count < 0 || count > MaxFrames) throw new CReplayFormatException("game " + game.m_Number + " claims " + count + " frames");
+        var prev = StartFrame(game);
+        while (game.m_Frames.Count < count)
+        {
+            int head = _r.ReadByte();
+            if ((head & 0x80) != 0 || (head & HeadSteps) > Numberfall.Engine.FrameClock.MaxFixedStepsPerFrame)
+                throw new CReplayFormatException("game " + game.m_Number + " has a bad frame at " + game.m_Frames.Count);
+            var f = prev;
+            f.m_Steps = (byte)(head & HeadSteps);
+            f.m_Held = (head & HeadHeld) != 0;
+            f.m_Keys = CReplayFrame._Keys.None;
+            if ((head & HeadPosition) != 0)
+            {
+                f.m_X = prev.m_X + UnZigZag(_r.Read7BitEncodedInt());
+                f.m_Y = prev.m_Y + UnZigZag(_r.Read7BitEncodedInt());
+            }
+            if ((head & HeadOther) != 0)
+            {
+                int other = _r.ReadByte();
+                if ((other & ~(OtherKeys | OtherFocused | OtherSize)) != 0)
+                    throw new CReplayFormatException("game " + game.m_Number + " has a bad frame at " + game.m_Frames.Count);
+                f.m_Keys = (CReplayFrame._Keys)(other & OtherKeys);
+                f.m_Focused = (other & OtherFocused) != 0;
+                if ((other & OtherSize) != 0)
+                {
+                    f.m_Width = _r.Read7BitEncodedInt();
+                    f.m_Height = _r.Read7BitEncodedInt();
+                }
+            }
+            var run = (head & HeadRepeat) != 0 ? _r.Read7BitEncodedInt() + 2 : 1;
+            if (run < 1 || run > count - game.m_Frames.Count)
+                throw new CReplayFormatException("game " + game.m_Number + " has more frames than it claims");
+            for (var i = 0; i < run; i++) game.m_Frames.Add(f);
+            prev = f;
+        }
+        return game;
+    }
+}
+
+/// <summary>A replay file that cannot be read; the message says why.</summary>
+public sealed class CReplayFormatException : Exception
+{
+    public CReplayFormatException(string _message) : base(_message) { }
+}
