@@ -93,6 +93,8 @@ public sealed class GameHost : IDisposable
         var refusal = CReplayFiles.RefusalOf(Replay);
         if (refusal != null) { Replay = null; return $"cannot replay {path}: {refusal}"; }
         if (Replay.m_Games.Count == 0) { Replay = null; return $"cannot replay {path}: it holds no game"; }
+        // The game screen is built with the recorded mode (a window plays every game of the file on one screen).
+        Scenes.GameScreen.CGameSetup.Use(World, Replay.m_Games[0].m_Setup.Copy());
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Numberfall.Engine;
+using Numberfall.Scenes.GameScreen;
 
 /// <summary>
 /// Plays the games of a replay in a window's world at the pace they were recorded, or faster or slower: each
@@ -53,7 +54,14 @@ public sealed class CReplayPace
         if (Finished) { m_World.Frame(_seconds); return; }
         if (m_Player == null)
         {
-            m_Player = new CReplayPlayer(m_World, m_Replay.m_Games[m_GameIndex]);
+            var game = m_Replay.m_Games[m_GameIndex];
+            if (game.m_Setup.ToString() != CGameSetup.For(m_World).ToString())
+            {
+                Util.LogWarning("[ Replay: game " + game.m_Number + " was played as " + game.m_Setup + ", not as this screen's " + CGameSetup.For(m_World) + "; it is left out ]");
+                m_GameIndex++;
+                return;
+            }
+            m_Player = new CReplayPlayer(m_World, game);
             m_Owed = 0;
         }
         if (!m_Player.Started)

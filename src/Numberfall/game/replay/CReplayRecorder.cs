@@ -33,8 +33,14 @@ public sealed class CReplayRecorder : IFrameObserver
     private int m_PausedDigestFrames = -1;
     private bool m_WasFocused = true;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, CReplayRecorder> s_ByWorld = new();
+
+    /// <summary>The recorder of a world, none when its games are not recorded (a replay is watched, or a test).</summary>
+    public static CReplayRecorder? For(World _world) => s_ByWorld.TryGetValue(_world, out var r) ? r : null;
+
     public CReplayRecorder(World _world, CReplayRecorderOptions _options)
     {
+        s_ByWorld.AddOrUpdate(_world, this);
         m_World = _world;
         m_Options = _options;
         _world.FrameObservers.Add(this);

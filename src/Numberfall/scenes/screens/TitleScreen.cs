@@ -16,6 +16,7 @@ public static class TitleScreen
     public const string PlayButtonName = "Play Button";
     public const string LeaderboardButtonName = "Leaderboard Button";
     public const string SettingsButtonName = "Settings Button";
+    public const string ContinueButtonName = "Continue Button";
 
     private static ScreenParts.Layering Layer => ScreenParts.Layering.Screen;
 
@@ -34,7 +35,11 @@ public static class TitleScreen
             "icon_leaderboard", new[] { SceneKit.Message(_flow, nameof(CScreenFlow.OpenRecords), "title") }, root, Layer);
         var settings = ScreenParts.RoundButton(_kit, SettingsButtonName, new Vector2(112f, -330f), 108f, ScreenParts.Sky,
             "icon_settings", new[] { SceneKit.Message(_flow, nameof(CScreenFlow.OpenSettings), "title") }, root, Layer);
-        foreach (var button in new[] { play, leaderboard, settings }) button.m_Sprite.m_ButtonData.m_Rules.AddRange(allowed);
+        var continuing = _kit.Add<CContinueGame>(root);
+        var resume = ScreenParts.PillButton(_kit, ContinueButtonName, new Vector2(0f, -262f), 300f, ScreenParts.Sky, null, "@button_continue",
+            new[] { SceneKit.Message(continuing, nameof(CContinueGame.Continue), "title") }, root, Layer, 64f);
+        continuing.m_Button = resume.m_Sprite.sceneObject;
+        foreach (var button in new[] { play, leaderboard, settings, resume }) button.m_Sprite.m_ButtonData.m_Rules.AddRange(allowed);
         Caption(_kit, root, "@button_leaderboard", new Vector2(-112f, -408f));
         Caption(_kit, root, "@button_settings", new Vector2(112f, -408f));
 
