@@ -3,7 +3,7 @@ using System.Text;
 using Numberfall.Scenes.GameScreen;
 
 /// <summary>
-/// The replay file: the 8 bytes "NFREPLAY", a format byte, then the games, deflated. Frames are written as runs:
+/// The replay file: the 8 bytes "NFREPLAY", a format byte, the length of what follows, then the games, deflated. Frames are written as runs:
 /// a head byte (the fixed steps, the button, which parts changed, whether the frame repeats) followed by only what
 /// changed, so a five-minute game takes a few kilobytes. Numbers are little-endian integers; no text depends on the
 /// culture.
@@ -15,6 +15,7 @@ public static class CReplayCodec
     /// <summary>More frames than 18 hours at 60 frames a second is no replay (and would not fit a reader's memory).</summary>
     public const int MaxFrames = 4_000_000;
     private const int MaxGames = 100_000;
+    private const int MaxPackedBytes = 64 << 20;
 
     private const int HeadSteps = 0x07, HeadHeld = 0x08, HeadPosition = 0x10, HeadOther = 0x20, HeadRepeat = 0x40;
     private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10;
@@ -28,13 +29,22 @@ public static class CReplayCodec
 
     public static void Write(CReplay _replay, Stream _stream)
     {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(_replay.m_Version);
+            w.Write7BitEncodedInt(_replay.m_Games.Count);
+            foreach (var game in _replay.m_Games) WriteGame(w, game);
+        }
         _stream.Write(s_Magic);
         _stream.WriteByte(FormatVersion);
-        using var deflate = new DeflateStream(_stream, CompressionLevel.SmallestSize, leaveOpen: true);
-        using var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true);
-        w.Write(_replay.m_Version);
-        w.Write7BitEncodedInt(_replay.m_Games.Count);
-        foreach (var game in _replay.m_Games) WriteGame(w, game);
+        // The packed length comes first, so a file cut short is told from a whole one.
+        Span<byte> length = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)packed.Length);
+        _stream.Write(length);
+        packed.Position = 0;
+        packed.CopyTo(_stream);
     }
 
     private static void WriteGame(BinaryWriter _w, CReplayGame _game)
@@ -99,10 +109,16 @@ public static class CReplayCodec
         var format = _stream.ReadByte();
         if (format != FormatVersion)
             throw new CReplayFormatException(format < 0 ? "it ends after its header" : "its format " + format + " is not known to this build");
+        var lengthBytes = new byte[4];
+        if (_stream.ReadAtLeast(lengthBytes, 4, throwOnEndOfStream: false) != 4) throw new CReplayFormatException("it ends after its header");
+        var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(lengthBytes);
+        if (length <= 0 || length > MaxPackedBytes) throw new CReplayFormatException("it claims " + length + " bytes of games");
+        var packed = new byte[length];
+        if (_stream.ReadAtLeast(packed, length, throwOnEndOfStream: false) != length) throw new CReplayFormatException("it is cut short");
         try
         {
-            using var deflate = new DeflateStream(_stream, CompressionMode.Decompress, leaveOpen: true);
-            using var r = new BinaryReader(deflate, Encoding.UTF8, leaveOpen: true);
+            using var deflate = new DeflateStream(new MemoryStream(packed, false), CompressionMode.Decompress);
+            using var r = new BinaryReader(deflate, Encoding.UTF8);
             var replay = new CReplay { m_Version = r.ReadString() };
             var games = r.Read7BitEncodedInt();
             if (games < 0 || games > MaxGames) throw new CReplayFormatException("it claims " + games + " games");

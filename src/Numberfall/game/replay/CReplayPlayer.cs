@@ -63,6 +63,16 @@ public sealed class CReplayPlayer
         return Started;
     }
 
+    /// <summary>
+    /// Takes over a game already under way in the world at frame <paramref name="_frame"/> of the recording, as
+    /// the recorder leaves it after continuing a saved game: the frames from there on are played.
+    /// </summary>
+    public void JoinAt(int _frame)
+    {
+        Started = true;
+        FrameIndex = Math.Clamp(_frame, 0, m_Game.m_Frames.Count);
+    }
+
     private void Begin(CScreenFlow _flow, bool _again)
     {
         var events = CGameEvents.For(m_World);

@@ -32,6 +32,7 @@ public sealed class CReplayRecorder : IFrameObserver
     private string m_PausedDigest = "";
     private int m_PausedDigestFrames = -1;
     private bool m_WasFocused = true;
+    private bool m_ToldNoTitle;
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, CReplayRecorder> s_ByWorld = new();
 
@@ -72,6 +73,10 @@ public sealed class CReplayRecorder : IFrameObserver
     private void Continue(CReplayGame _saved)
     {
         var player = new CReplayPlayer(m_World, _saved, _reseed: false);
+        // The saved frames bring their own input; this frame's, as the host fed it, is put back afterwards.
+        var input = m_World.Input;
+        var (mouse, held, focused) = (input.MousePosition, input.MouseButton, m_World.HasFocus);
+        var (width, height) = (m_World.Screen.width, m_World.Screen.height);
         m_Replaying = true;
         try
         {
@@ -84,7 +89,13 @@ public sealed class CReplayRecorder : IFrameObserver
             }
             player.PlayToEnd();
         }
-        finally { m_Replaying = false; }
+        finally
+        {
+            m_Replaying = false;
+            input.SetMouse(mouse, held);
+            (m_World.Screen.width, m_World.Screen.height) = (width, height);
+            if (m_World.HasFocus != focused) m_World.SetFocus(focused);
+        }
         var digest = CGameStateText.Digest(m_World);
         if (_saved.m_EndState.Length > 0 && digest != _saved.m_EndState)
         {
@@ -103,6 +114,13 @@ public sealed class CReplayRecorder : IFrameObserver
         Close(false);
         m_FinishedRecord = null;
         m_StepsSinceSave = 0;
+        if (CScreenFlow.Instance == null)
+        {
+            // A replay starts its game from the title; a scene without one (the bare game scene) is not recorded.
+            if (!m_ToldNoTitle) Util.Log("[ Games of a scene without the title are not recorded ]");
+            m_ToldNoTitle = true;
+            return;
+        }
         if (m_PendingContinue != null)
         {
             m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count);
