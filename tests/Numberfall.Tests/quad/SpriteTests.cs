@@ -171,6 +171,28 @@ public class SpriteBuildTests : QuadWorldTest
     }
 
     [Fact]
+    public void With_a_broken_atlas_file_a_missing_image_is_a_flat_shape_of_its_size_and_logs_nothing_per_sprite()
+    {
+        Atlas.m_AtlasData.Insert(0, new brenwick.CAtlasManager.AtlasData { m_Name = "truncated", m_AtlasData = Numberfall.Tests.Atlas.AtlasFixtures.Asset("truncated.xml") });
+        Atlas.LoadAtlasData();
+        Atlas.LoadAtlasData();
+        var button = Sprite("button_gone", s =>
+        {
+            s.m_Misc.m_SetAsActualSize = true;
+            s.m_Misc.m_AddToSize = new Vector2(80, 30);
+        });
+        var icon = Sprite("icon_gone");
+        var fine = Sprite("red");
+        Steps(2);
+        Assert.Equal(new Vector3(-40, -15, 0), button.m_Renderer!.bounds.min);
+        Assert.True(button.m_Renderer.IsVisible);
+        Assert.Equal(new Vector2(64, 64), icon.m_InternalQuadData.m_RenderedSize);
+        Assert.True(fine.m_Renderer!.IsVisible);
+        Assert.Equal(0, LinesContaining("Cannot find texture"));
+        Assert.Equal(1, LinesContaining("Atlas data truncated"));
+    }
+
+    [Fact]
     public void A_new_image_replaces_the_quads()
     {
         var sprite = Sprite("red");

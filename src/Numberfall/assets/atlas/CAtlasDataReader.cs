@@ -35,7 +35,9 @@ namespace brenwick
                 _manager.m_MaterialData.RemoveRange(sheetCount, _manager.m_MaterialData.Count - sheetCount);
                 _entry.m_TotalSheets = 0;
                 _entry.m_TotalImages = 0;
-                Problem("[ Atlas data " + asset.name + " could not be read: " + ex.Message + " ]");
+                _manager.HasBrokenFiles = true;
+                var line = "[ Atlas data " + asset.name + " could not be read: " + ex.Message + " ]";
+                if (_manager.FirstReport(line)) Problem(line);
             }
         }
 
@@ -46,12 +48,14 @@ namespace brenwick
             var root = document.DocumentElement;
             if (root == null || root.Name != RootName)
             {
+                _manager.HasBrokenFiles = true;
                 Problem("[ Atlas data " + _asset.name + " has no " + RootName + " root ]");
                 return;
             }
             var sheetList = ChildElement(root, 0);
             if (sheetList == null)
             {
+                _manager.HasBrokenFiles = true;
                 Problem("[ Atlas data " + _asset.name + " has no sheet list ]");
                 return;
             }
