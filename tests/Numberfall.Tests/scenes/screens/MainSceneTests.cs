@@ -5,6 +5,7 @@ using Numberfall.Scenes;
 using Numberfall.Scenes.Screens;
 using tavrin.Quad;
 using tavrin.UI.Font;
+using tavrin.UI.Widgets;
 
 namespace Numberfall.Tests.Scenes.Screens;
 
@@ -229,6 +230,25 @@ public sealed class MainSceneTests : GameWorldTest
         Assert.Equal(new string('W', CNameKeyboard.MaxCharacters), Text(label));
         var bounds = label.m_Renderer!.bounds;
         Assert.True(bounds.max.X - bounds.min.X <= SettingsDialog.NameWidth + 1f, $"{bounds.min.X} .. {bounds.max.X}");
+    }
+
+    [Fact]
+    public void M_mutes_through_the_settings_so_their_switches_show_it_and_unmutes_again()
+    {
+        Open(MainScene.Name);
+        Key(KeyCode.M);
+        Assert.Equal("0", W.Store.GetString(CAudioSettings.MusicOnKey));
+        Assert.Equal("0", W.Store.GetString(CAudioSettings.EffectsOnKey));
+        Assert.Equal(0f, CAudioLibrary.Instance!.GlobalMusicVolume);
+        Click(TitleScreen.SettingsButtonName);
+        var music = W.FindObject("Music Switch")!.GetComponent<CToggle>()!;
+        Assert.Equal(CToggle._State.Off, music.m_State);
+        Key(KeyCode.Escape);
+
+        Key(KeyCode.M);
+        Assert.Equal("1", W.Store.GetString(CAudioSettings.MusicOnKey));
+        Assert.True(CAudioLibrary.Instance.GlobalMusicVolume > 0f);
+        Assert.Equal(0, W.ErrorCount);
     }
 
     [Fact]
