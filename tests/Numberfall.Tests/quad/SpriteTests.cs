@@ -347,6 +347,32 @@ public class SpriteLanguageTests : GameWorldTest
         Assert.Equal(_image, sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
     }
 
+    [Fact]
+    public void The_language_chosen_in_the_settings_picks_the_image_and_a_change_shows_the_new_one()
+    {
+        W.Device = new FixedLanguage("English");
+        MakeGame();
+        Numberfall.Tests.Atlas.AtlasFixtures.Load(W, "sprites.xml");
+        var localization = Add<CLocalization>(Obj("Localisation"));
+        StartOnly();
+        localization.SetForcedLanguage(SystemLanguage.German);
+        var sprite = Add<CSprite>(Obj("Flag"), s =>
+        {
+            s.m_Misc.m_Filename = "panel";
+            s.m_LocalizeSpriteData.Add(new CLocalizeSpriteInfo { m_Language = "German", m_Resource = "red" });
+            s.m_LocalizeSpriteData.Add(new CLocalizeSpriteInfo { m_Language = "English", m_Resource = "green" });
+        });
+        Steps(1);
+        Assert.Equal("red", sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
+
+        localization.SetForcedLanguage(SystemLanguage.French);
+        CRetranslate.Texts(W, localization, "German");
+        Assert.Equal("panel", sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
+        localization.SetForcedLanguage(SystemLanguage.English);
+        CRetranslate.Texts(W, localization, "French");
+        Assert.Equal("green", sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
+    }
+
     private sealed class FixedLanguage(string _language) : IDeviceInfo
     {
         public string UniqueIdentifier => "test-device";
