@@ -51,7 +51,7 @@ public static class DatabaseValues
     {
         JsonValueKind.Object => ObjectFromJson(_element),
         JsonValueKind.String => _element.GetString()!,
-        JsonValueKind.Number => _element.TryGetInt64(out long l) ? l : _element.GetDouble(),
+        JsonValueKind.Number => _element.TryGetInt64(out long l) ? (object)l : _element.GetDouble(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         JsonValueKind.Array => ArrayFromJson(_element),
