@@ -24,14 +24,7 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
     public string Description => "embedded database " + m_Database.FilePath;
 
     /// <summary>The install id (made on first use); completes at once.</summary>
-    public Task<string> SignInAsync(CancellationToken _cancel = default)
-    {
-        try { return Task.FromResult(InstallIdentity.GetOrCreate(m_Store)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Task.FromException<string>(new DatabaseException($"The install id cannot be saved: {ex.Message}", ex));
-        }
-    }
+    public Task<string> SignInAsync(CancellationToken _cancel = default) => InstallIdentity.SignInAsync(m_Store);
 
     public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => Task.FromResult(true);
 

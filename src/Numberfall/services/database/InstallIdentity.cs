@@ -28,5 +28,15 @@ public static class InstallIdentity
         }
     }
 
+    /// <summary>The install id as a sign-in: completed at once, faulted when the id cannot be saved.</summary>
+    public static Task<string> SignInAsync(IKeyValueStore _store)
+    {
+        try { return Task.FromResult(GetOrCreate(_store)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Task.FromException<string>(new DatabaseException($"The install id cannot be saved: {ex.Message}", ex));
+        }
+    }
+
     private static bool IsValid(string _id) => _id.Length >= 6 && DatabasePath.KeyError(_id) == null;
 }
