@@ -12,11 +12,14 @@ public sealed class FakeHttpServer : IDisposable
     public sealed record Request(string Method, string PathAndQuery, string Body);
 
     private readonly HttpListener m_Listener = new();
-    private readonly Func<HttpListenerContext, Task> m_Handler;
+    private readonly Func<HttpListenerContext, string, Task> m_Handler;
     private readonly List<Request> m_Requests = new();
     private readonly Task m_Loop;
 
-    public FakeHttpServer(Func<HttpListenerContext, Task> _handler)
+    public FakeHttpServer(Func<HttpListenerContext, Task> _handler) : this((c, _) => _handler(c)) { }
+
+    /// <summary>A server whose handler is also given the request's body, already read.</summary>
+    public FakeHttpServer(Func<HttpListenerContext, string, Task> _handler)
     {
         m_Handler = _handler;
         for (int attempt = 0; ; attempt++)
@@ -59,7 +62,7 @@ public sealed class FakeHttpServer : IDisposable
                 using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
                 string body = await reader.ReadToEndAsync();
                 lock (m_Requests) m_Requests.Add(new(context.Request.HttpMethod, context.Request.RawUrl ?? "", body));
-                try { await m_Handler(context); }
+                try { await m_Handler(context, body); }
                 catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or IOException) { }
             });
         }
