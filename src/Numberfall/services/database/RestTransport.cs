@@ -68,7 +68,7 @@ internal sealed class RestTransport : IDisposable
         }
         catch (OperationCanceledException) when (!_cancel.IsCancellationRequested && !m_Closing.IsCancellationRequested)
         {
-            throw Fail(_what, $"no answer within {timeout.TotalSeconds:0.#} s", _secret);
+            throw Fail(_what, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no answer within {timeout.TotalSeconds:0.#} s"), _secret);
         }
         catch (HttpRequestException ex)
         {
