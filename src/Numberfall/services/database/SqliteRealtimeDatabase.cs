@@ -36,9 +36,12 @@ public sealed class SqliteRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend
     public Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel) =>
         RunAsync(_table => { _table.Update(_path, _fields); return true; }, $"write {Describe(_path)}", _cancel);
 
-    private async Task<T> RunAsync<T>(Func<SqliteNodeTable, T> _operation, string _what, CancellationToken _cancel)
+    // Off the caller's thread before any disk access.
+    private Task<T> RunAsync<T>(Func<SqliteNodeTable, T> _operation, string _what, CancellationToken _cancel) =>
+        Task.Run(() => RunInTurnAsync(_operation, _what, _cancel), CancellationToken.None);
+
+    private async Task<T> RunInTurnAsync<T>(Func<SqliteNodeTable, T> _operation, string _what, CancellationToken _cancel)
     {
-        await Task.Yield(); // off the caller's thread before any disk access
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cancel, m_Closing.Token);
         await m_Gate.WaitAsync(linked.Token).ConfigureAwait(false);
         try
