@@ -56,6 +56,8 @@ public static class CommandLine
                 _ => "needs timed or continuous",
             }),
         Switch("--draggable", "tiles can be picked up and dropped into another cell (click selection)", o => o.Draggable = true),
+        Value("--server", "URL", "keep the online boards on this leaderboard server (default: the \"server\" setting, else $NUMBERFALL_SERVER, else the embedded database in the data folder)",
+            (o, v) => Numberfall.Services.Database.DatabaseConnector.TryAddress(v, out _) ? Set(() => o.Server = v) : "needs an http or https address"),
         Value("--replay", "FILE", "play back a recorded replay: in a window at its pace (Space pauses, arrows change the speed), headless as fast as possible with a line per game",
             (o, v) => Set(() => o.ReplayPath = v)),
         Value("--record", "FILE", "write the replay of this run's games to FILE (every game is also kept among the last 20 in the data folder)",
@@ -63,13 +65,23 @@ public static class CommandLine
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 
-    /// <summary>An enumeration value by its name, ignoring case; numbers are refused.</summary>
+    /// <summary>
+    /// An enumeration value by exactly one of its names, ignoring case; numbers and combinations ("A,B") are refused.
+    /// </summary>
     private static bool TryName<T>(string _text, out T _value) where T : struct, Enum
     {
         _value = default;
-        if (_text.Length == 0 || char.IsDigit(_text[0]) || _text[0] == '-') return false;
-        return Enum.TryParse(_text, true, out _value) && Enum.IsDefined(_value);
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (!string.Equals(name, _text, StringComparison.OrdinalIgnoreCase)) continue;
+            _value = Enum.Parse<T>(name);
+            return true;
+        }
+        return false;
     }
+
+    /// <summary>Each option as the usage lists it: the option with its value name, and its help line.</summary>
+    public static IEnumerable<(string option, string help)> Rows => s_Options.Select(o => (Label(o), o.Help));
 
     private static string? Set(Action _assign) { _assign(); return null; }
 
