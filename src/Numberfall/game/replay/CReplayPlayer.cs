@@ -30,6 +30,8 @@ public sealed class CReplayPlayer
     public bool Done => Started && FrameIndex >= m_Game.m_Frames.Count;
     /// <summary>The per-game line of the game's end, once it was reached.</summary>
     public string? Line { get; private set; }
+    /// <summary>The final score of the game's end, once it was reached.</summary>
+    public long? FinalScore { get; private set; }
 
     /// <summary>Frames a throw-away game plays to build the board before a game recorded on a built board.</summary>
     private const int WarmUpFrames = 10;
@@ -142,6 +144,7 @@ public sealed class CReplayPlayer
     {
         if (Line != null) return;
         Line = CReplayLines.Renumbered(_record, m_Game.m_Number);
+        FinalScore = _record.m_Score;
     }
 }
 

@@ -52,6 +52,12 @@ public sealed class CReplayRecorder : IFrameObserver
         _world.Quitting += OnQuitting;
     }
 
+    /// <summary>
+    /// Raised when a game that reached its end has been recorded, at the end of the frame it ended in: its replay is
+    /// whole then, ready to go with the score's post.
+    /// </summary>
+    public event Action<CReplayGame>? GameRecorded;
+
     /// <summary>The games of the run recorded so far, ended ones only.</summary>
     public CReplay Run => m_Run;
 
@@ -288,6 +294,7 @@ public sealed class CReplayRecorder : IFrameObserver
         m_Run.m_Games.Add(game);
         if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);
         m_Options.m_Library?.Add(game);
+        if (_finished) GameRecorded?.Invoke(game);
     }
 }
 

@@ -14,7 +14,15 @@ public static class CReplayVerifier
     /// <summary>Frames the main scene gets to put the title up.</summary>
     private const int FramesToTitle = 600;
 
+    // The game's components are reached through per-process singletons, so one game plays at a time.
+    private static readonly object s_OneAtATime = new();
+
     public static CReplayResult Play(CReplayGame _game, IResourceStore _resources, EngineLog? _log = null)
+    {
+        lock (s_OneAtATime) return PlayAlone(_game, _resources, _log);
+    }
+
+    private static CReplayResult PlayAlone(CReplayGame _game, IResourceStore _resources, EngineLog? _log)
     {
         var previous = World.HasCurrent ? World.Current : null;
         var world = new World(new WorldOptions
@@ -36,7 +44,9 @@ public static class CReplayVerifier
             for (var i = 0; i < FramesToTitle && !player.TryStart(); i++) world.Frame(FrameClock.FixedStep);
             if (!player.Started) return CReplayResult.Fail(_game, "the title never came up to start the game");
             player.PlayToEnd();
-            return CReplayResult.Judge(_game, player.Line, CGameStateText.Digest(world), world.ErrorCount);
+            var result = CReplayResult.Judge(_game, player.Line, CGameStateText.Digest(world), world.ErrorCount);
+            result.m_Score = player.FinalScore;
+            return result;
         }
         finally
         {
@@ -55,6 +65,8 @@ public sealed class CReplayResult
     /// <summary>Why the replay does not match its record; null when it does.</summary>
     public string? m_Problem;
     public string m_EndState = "";
+    /// <summary>The final score the replay reached; none when it reached no end.</summary>
+    public long? m_Score;
 
     public bool Matches => m_Problem == null;
 
