@@ -1,4 +1,5 @@
 using Numberfall.Engine;
+using Numberfall.Scenes.GameScreen;
 
 /// <summary>
 /// The title's Continue button: shown whenever the title comes up with a saved game that can be continued, and
@@ -16,6 +17,8 @@ public sealed class CContinueGame : Component
     {
         var recorder = CReplayRecorder.For(world);
         m_Saved = recorder is { ContinuePending: false } ? recorder.SavedGame?.Load() : null;
+        // A game saved in another mode would not come back on this screen: it waits for a run in its own mode.
+        if (m_Saved != null && m_Saved.m_Setup.ToString() != CGameSetup.For(world).ToString()) m_Saved = null;
         if (SceneObject.Exists(m_Button)) m_Button!.SetActive(m_Saved != null);
     }
 

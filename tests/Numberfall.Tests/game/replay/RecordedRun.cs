@@ -63,6 +63,8 @@ public sealed class RecordedRun : IDisposable
     {
         for (var i = 0; i < 600 && CScreenFlow.Instance is not { IsOnTitle: true }; i++) World.Frame(FrameClock.FixedStep);
         Assert.True(CScreenFlow.Instance!.IsOnTitle);
+        // The title's buttons take clicks once it has settled.
+        for (var i = 0; i < 30; i++) World.Frame(FrameClock.FixedStep);
     }
 
     public void Dispose()

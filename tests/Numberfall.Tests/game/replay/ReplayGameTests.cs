@@ -92,6 +92,29 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void The_title_offers_continue_for_a_saved_game_and_its_button_takes_the_game_up_where_it_was_left()
+    {
+        using var a = new RecordedRun(6);
+        a.PlayToStep(500);
+        var saved = a.SavedGame.Load()!;
+
+        using var b = new RecordedRun(31, _autoplay: false, _folder: a.Folder);
+        b.ToTitle();
+        var button = b.World.FindObject(Numberfall.Scenes.Screens.TitleScreen.ContinueButtonName);
+        Assert.True(button is { activeInHierarchy: true }, "no Continue on the title");
+        var at = b.World.Rendering.MainCamera!.WorldToScreenPoint(button!.position);
+        b.World.Input.SetMouse(new System.Numerics.Vector2(at.X, at.Y), true);
+        b.Frame();
+        b.World.Input.SetMouse(new System.Numerics.Vector2(at.X, at.Y), false);
+        for (var i = 0; i < 3; i++) b.Frame();
+
+        Assert.True(CScreenFlow.Instance!.IsInGame);
+        Assert.Equal(saved.m_Frames, b.Recorder.Current!.m_Frames.GetRange(0, saved.m_Frames.Count));
+        Assert.True(b.Log.Contains("Saved game continued"), string.Join("\n", b.Log.Lines));
+        Assert.False(button.activeSelf);
+    }
+
+    [Fact]
     public void The_saved_game_is_never_more_than_ten_seconds_of_play_behind_and_goes_when_the_game_ends()
     {
         using var run = new RecordedRun(8);
