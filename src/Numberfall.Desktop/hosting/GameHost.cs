@@ -47,6 +47,9 @@ public sealed class GameHost : IDisposable
             Audio = new SilentAudioOutput(),
             Device = new DefaultDeviceInfo(DataFolder),
             Settings = HostSettings.Load(DataFolder, log),
+            // The gamepad is reached through the window's input layer, which a headless run does not start.
+            Vibration = _options.Headless ? new NoVibrator() : new GamepadVibrator(),
+            Notifications = new DesktopNotifications(log),
             DataFolder = DataFolder,
             ScreenWidth = DesignWidth,
             ScreenHeight = DesignHeight,

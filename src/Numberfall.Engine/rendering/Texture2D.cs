@@ -6,7 +6,7 @@ namespace Numberfall.Engine;
 public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>An image in memory: 8-bit RGBA rows, top row first, straight alpha.</summary>
-public sealed class Texture2D : ITextureSource
+public sealed class Texture2D : ITextureSource, IDisposable
 {
     public string name;
     public FilterMode filterMode = FilterMode.Bilinear;
@@ -69,6 +69,17 @@ public sealed class Texture2D : ITextureSource
 
     /// <summary>Tells backends the pixels changed.</summary>
     public void Apply() => m_Version++;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees the backend's copy (a GPU texture) of an image that is no longer shown.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        (BackendHandle as IDisposable)?.Dispose();
+        BackendHandle = null;
+    }
 
     /// <summary>A 1 × 1 opaque white texture, for untextured quads.</summary>
     public static Texture2D CreateWhite() => new(1, 1, new byte[] { 255, 255, 255, 255 }, "white");
