@@ -37,10 +37,22 @@ public sealed class Texture2D : ITextureSource, IDisposable
     public object? BackendHandle { get; set; }
 
     /// <summary>Decodes a PNG (or any image the decoder knows); null when the bytes are no image.</summary>
-    public static Texture2D? FromImageBytes(byte[] _bytes, string _name)
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name) => FromImageBytes(_bytes, _name, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="FromImageBytes(byte[], string)"/>, and null for an image wider or taller than
+    /// <paramref name="_maxSide"/>, which is refused from its header before any pixels are decoded.
+    /// </summary>
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name, int _maxSide)
     {
         try
         {
+            if (_maxSide < int.MaxValue)
+            {
+                using var header = new MemoryStream(_bytes, false);
+                var info = ImageInfo.FromStream(header);
+                if (info == null || info.Value.Width > _maxSide || info.Value.Height > _maxSide) return null;
+            }
             var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, _name);
         }
