@@ -12,11 +12,11 @@ public static class SpritePicture
         Rebuild(_sprite);
     }
 
-    /// <summary>Builds the sprite again from its current settings.</summary>
+    /// <summary>Builds the sprite again from its current settings, without looking its atlas image up again.</summary>
     public static void Rebuild(CSprite _sprite)
     {
         _sprite.DeleteObject();
         _sprite.Generate();
-        _sprite.UpdateObjectFromInspector(true);
+        _sprite.UpdateObjectFromInspector(false);
     }
 }
