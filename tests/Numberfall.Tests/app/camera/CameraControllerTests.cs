@@ -195,3 +195,49 @@ public class VisualStickTests : QuadWorldTest
         Assert.Equal(CVisualStickController._State.IdleOff, m_Stick.m_State);
     }
 }
+
+public class CameraLookAtTests : GameWorldTest
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 100f)]
+    [InlineData(90f, 0f, 100f, 0f, 0f)]
+    [InlineData(180f, 0f, 0f, 0f, -100f)]
+    [InlineData(0f, 100f, 0f, 70.7107f, 70.7107f)]
+    public void The_camera_orbits_at_its_distance_and_looks_at_the_point(float _angle, float _height, float _x, float _y, float _z)
+    {
+        var camera = Add<Numberfall.Engine.Camera>(Obj("Perspective"), c => c.orthographic = false);
+        var orbit = Add<CCameraLookAt>(Obj("Orbit"), o =>
+        {
+            o.m_Camera = camera;
+            o.m_CurrentAngle = _angle;
+            o.m_CurrentHeight = _height;
+            o.m_PositionOffset = new Vector3(5f, 0f, 0f);
+        });
+        Steps(1);
+        var p = camera.sceneObject.position - orbit.m_PositionOffset;
+        Assert.Equal(_x, p.X, 2);
+        Assert.Equal(_y, p.Y, 2);
+        Assert.Equal(_z, p.Z, 2);
+        // Looking along the direction back to the point: the camera's forward (+z turned by its angles) points there.
+        var forward = Vector3.TransformNormal(Vector3.UnitZ, camera.sceneObject.localToWorldMatrix);
+        Assert.True(Vector3.Dot(Vector3.Normalize(forward), Vector3.Normalize(-p)) > 0.999f);
+    }
+
+    [Fact]
+    public void A_played_angle_wraps_at_the_end_of_its_curve()
+    {
+        var orbit = Add<CCameraLookAt>(Obj("Orbit"), o =>
+        {
+            o.m_Anim.m_UseAnim = true;
+            o.m_Anim.m_Scale = 2f;
+            o.m_Anim.m_Anim = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 90f));
+        });
+        StartOnly();
+        Assert.Equal(0.5f, orbit.m_Anim.MaxTime);
+        var steps = (int)MathF.Round(0.25f / FrameClock.FixedStep);
+        Steps(steps);
+        Assert.InRange(orbit.m_CurrentAngle, 10f, 170f);
+        Steps(steps * 2);
+        Assert.True(orbit.m_Anim.Timer < 0.5f);
+    }
+}
