@@ -146,4 +146,20 @@ public class AdMediationTests : GameWorldTest
         Assert.Equal(1, LinesContaining("No advertising network"));
         Assert.Equal(1, W.Store.GetInt(CAdMediationServer.FullscreenCounterKey, -1));
     }
+
+    [Theory]
+    [InlineData("0", 1)]
+    [InlineData("1", 0)]
+    public void Between_games_the_score_flow_shows_a_loaded_interstitial_unless_doubled_up(string _doubledUp, int _shows)
+    {
+        var ads = Make();
+        var meta = Add<CMetaData>(Obj("Meta"));
+        Steps(StepsFor(CAdMediationServer.InterstitialDelay) + 2);
+        var interstitial = m_Network.Last("interstitial")!;
+        interstitial.Raise(AdvertEventKind.Loaded);
+        meta.SetDoubledUpFlag(_doubledUp);
+        meta.CheckAndLoadFullscreenAdvert();
+        Assert.Equal(_shows, interstitial.Shows);
+        Assert.Same(ads, CAdMediationServer.Instance);
+    }
 }
