@@ -200,7 +200,7 @@ public partial class CGrid
 
         ClearNextTiles();
 
-        var maxValue = GetHighestGridValue();
+        var maxValue = WaveValueLimit();
         var least = level == null ? 1 : (int)level.m_MinMaxTiles.X;
         var most = level == null ? 1 : (int)level.m_MinMaxTiles.Y;
         var random = world.Random;
@@ -222,6 +222,13 @@ public partial class CGrid
             }
         }
     }
+
+    /// <summary>
+    /// Wave values are drawn below this: the highest value on the board, so a wave never brings a new high. In the
+    /// Remove game type no value ever rises and the board's highest only falls as its tiles go, which would leave
+    /// every wave at the lowest value; there waves keep the range the game began with (up to the refill bound).
+    /// </summary>
+    public int WaveValueLimit() => m_GameType == _GameType.Remove ? Math.Max(m_CurrentAllowedValue, 0) + 1 : GetHighestGridValue();
 
     /// <summary>Hides every preview slot and announces nothing; a new game starts without the last game's wave.</summary>
     private void ClearNextTiles()

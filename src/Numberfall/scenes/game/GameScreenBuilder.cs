@@ -107,6 +107,9 @@ public sealed partial class GameScreenBuilder
         settings.m_GridLeftOffset = GameLayout.BoardLeft;
         settings.m_GridBasePosition = GameLayout.BoardBase;
 
+        // Every chain starts with a move: tiles new to the board never remove a group by themselves.
+        grid.m_ChainSettings.m_EnteringTilesReact = false;
+
         var drops = grid.m_DropSettings;
         drops.m_Continous = m_Setup.m_Continuous;
         drops.m_NextDropYPosition = GameLayout.PreviewY;
