@@ -16,6 +16,12 @@ public sealed class CAutoplayOptions
     /// <summary>Seconds a board may rest without offering a move before its game is ended as stuck.</summary>
     public float m_StuckSeconds = 30f;
 
+    /// <summary>
+    /// The same for the idle player, whose board waits for a move it never gets: long enough for the game's own
+    /// ends (a round clock, a wave that overflows) to come first.
+    /// </summary>
+    public float m_IdleStuckSeconds = 600f;
+
     /// <summary>Where the game lines and the closing line go.</summary>
     public Action<string>? m_Output;
 }

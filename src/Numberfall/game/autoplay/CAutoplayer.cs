@@ -168,9 +168,10 @@ public sealed class CAutoplayer
     private void CountIdle(CGrid _grid, float _delta)
     {
         m_Idle += _delta;
-        if (m_Idle < m_Options.m_StuckSeconds) return;
+        var limit = m_Options.m_Idle ? m_Options.m_IdleStuckSeconds : m_Options.m_StuckSeconds;
+        if (m_Idle < limit) return;
         m_Idle = 0f;
-        Util.LogWarning("[ Autoplay: no move for " + m_Options.m_StuckSeconds.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        Util.LogWarning("[ Autoplay: no move for " + limit.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
         _grid.HideGrid("");
     }
 

@@ -49,11 +49,15 @@ public partial class CGrid
             if (IsGridPositionEmpty(column, TopRow)) PlaceOnTop(column, highest, _initialDrop);
     }
 
-    /// <summary>A tile from a random template on the column's top cell, with a value drawn from 0 to the highest.</summary>
+    /// <summary>
+    /// A tile from a random template on the column's top cell, with a value drawn up to the highest: from 0, or for a
+    /// refill with a window from that many values below the highest.
+    /// </summary>
     private void PlaceOnTop(int _column, int _highest, bool _initialDrop)
     {
         var template = world.Random.Range(0, m_TileImageData.Count);
-        var value = world.Random.Range(0, _highest + 1);
+        var lowest = _initialDrop || m_RefillWindow < 0 ? 0 : Math.Max(0, _highest - m_RefillWindow);
+        var value = world.Random.Range(lowest, _highest + 1);
         var cell = CellAt(_column, TopRow);
         if (cell == null || PlaceTile(template, cell, value) == null) return;
         if (!_initialDrop && value >= m_HighestValueInGrid) m_HighestValueInGrid = value;

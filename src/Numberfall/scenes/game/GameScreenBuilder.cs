@@ -53,7 +53,7 @@ public sealed partial class GameScreenBuilder
     private bool Draggable => m_Setup.m_Draggable && m_Setup.m_SelectionType == CGrid._SelectionType.Click;
 
     /// <summary>The game is a round against the level clock when the board cannot run out of moves by itself.</summary>
-    public static bool UsesRoundClock(CGameSetup _setup) => _setup.m_Continuous || _setup.m_GameType == CGrid._GameType.Remove;
+    public static bool UsesRoundClock(CGameSetup _setup) => _setup.m_Continuous;
 
     public GameScreenBuilder(SceneKit _kit, CGameSetup _setup)
     {
@@ -97,7 +97,7 @@ public sealed partial class GameScreenBuilder
         grid.m_TileImageData.Add(new CGrid.CTileImageData { m_PoolItem = m_TileTemplate });
         grid.m_ValueBlockColours.AddRange(GamePalette.TileColours);
         grid.m_RemoveVFXPoolArrayID = RemoveVFXArrayId;
-        grid.m_MaxInitialValue = m_Setup.m_Continuous ? GameBalance.MaxRefillValue : GameBalance.MaxInitialValue;
+        grid.m_MaxInitialValue = GameBalance.HighestStartValue(m_Setup);
 
         var settings = grid.m_GridSettings;
         settings.m_MaxColumnCount = GameLayout.Columns;
@@ -109,13 +109,18 @@ public sealed partial class GameScreenBuilder
 
         // Every chain starts with a move: tiles new to the board never remove a group by themselves.
         grid.m_ChainSettings.m_EnteringTilesReact = false;
+        if (m_Setup.m_Continuous)
+        {
+            grid.m_ChainSettings.m_AllowChainReactions = false;
+            grid.m_RefillWindow = GameBalance.RefillWindow;
+        }
 
         var drops = grid.m_DropSettings;
         drops.m_Continous = m_Setup.m_Continuous;
         drops.m_NextDropYPosition = GameLayout.PreviewY;
         drops.m_Speed = GameBalance.FallSpeed;
         drops.m_InitialCount = GameBalance.OpeningTiles;
-        drops.m_DropData = GameBalance.LevelTable();
+        drops.m_DropData = GameBalance.LevelTable(m_Setup);
         DefaultGameData.ApplyTo(grid);
 
         var audio = grid.m_AudioResources;
