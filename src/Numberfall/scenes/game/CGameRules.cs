@@ -6,9 +6,9 @@ namespace Numberfall.Scenes.GameScreen;
 /// <summary>
 /// The rules the game screen adds around the board and the game flow: the first wave is announced as soon as the
 /// board plays, an empty bonus bar brings the next wave in timed play, a finished multiplier disc resets the
-/// multiplier, and in the modes whose board cannot run out of moves by itself (continuous refill, and the Remove
-/// game type, which never raises a value) the game is a round against the level clock that ends by clearing the
-/// board. Message records reach the flow through the receivers here.
+/// multiplier, and with continuous refill, where a board that keeps its pairs need never run out of moves, the game
+/// is a round against the level clock that ends by clearing the board. Message records reach the flow through the
+/// receivers here.
 /// </summary>
 public sealed class CGameRules : Component
 {

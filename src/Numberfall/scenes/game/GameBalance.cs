@@ -6,8 +6,9 @@ namespace Numberfall.Scenes.GameScreen;
 /// The tuning of the game screen: the level table, how fast tiles fall, the opening drop, the drop button's
 /// cool-down, the length of a round in the modes played against the clock and the pause between games. The wave
 /// interval, the bonus disc, the bonus bands and the praise texts come from the shared game data
-/// (<see cref="DefaultGameData"/>). Tuned with the built-in player so that a default game lasts a few minutes and
-/// its score climbs through the levels (bench/README.md has the figures).
+/// (<see cref="DefaultGameData"/>). Tuned with the built-in player and the idle one (the benchmarks' balance
+/// measure) so that every game type and refill mode lasts a few minutes, its score climbs through the levels, and a
+/// player who does nothing scores nothing (bench/README.md has the figures).
 /// </summary>
 public static class GameBalance
 {

@@ -52,7 +52,10 @@ public sealed partial class GameScreenBuilder
     private bool Timed => !m_Setup.m_Continuous;
     private bool Draggable => m_Setup.m_Draggable && m_Setup.m_SelectionType == CGrid._SelectionType.Click;
 
-    /// <summary>The game is a round against the level clock when the board cannot run out of moves by itself.</summary>
+    /// <summary>
+    /// The game is a round against the level clock with continuous refill: a full board whose refills keep their
+    /// pairs need never run out of moves. Timed play ends when a wave overflows a column.
+    /// </summary>
     public static bool UsesRoundClock(CGameSetup _setup) => _setup.m_Continuous;
 
     public GameScreenBuilder(SceneKit _kit, CGameSetup _setup)
