@@ -11,7 +11,7 @@ namespace Numberfall.Benchmarks;
 /// by the idle one (which never touches the board), with game time and score summed up per combination.
 ///
 ///     dotnet run -c Release --project bench/Numberfall.Benchmarks -- balance [--games 100] [--jobs 8]
-///         [--selection Click|DragAndRelease] [--only Increment,timed]
+///         [--selection Click|DragAndRelease] [--diagonal] [--draggable] [--only Increment,timed]
 ///
 /// Each game is a world of its own seeded with the game's number (1 to N), so a game repeats exactly. Worlds share
 /// the singletons' static instances, so games run one after the other within a process; the seeds are split over
@@ -46,6 +46,8 @@ public static class Balance
         var jobs = IntOption(_args, "--jobs", 8);
         var selection = Option(_args, "--selection") ?? nameof(CGrid._SelectionType.Click);
         var only = Option(_args, "--only");
+        var extras = string.Join(',', new[] { "--diagonal", "--draggable" }.Where(_args.Contains).Select(a => a[2..]));
+        if (extras.Length == 0) extras = "-";
         var combinations = new List<Combination>();
         foreach (var type in new[] { CGrid._GameType.Increment, CGrid._GameType.PowerOf2, CGrid._GameType.Remove })
             foreach (var continuous in new[] { false, true })
@@ -66,7 +68,7 @@ public static class Balance
         var watch = Stopwatch.StartNew();
         Parallel.ForEach(tasks, new ParallelOptions { MaxDegreeOfParallelism = jobs }, task =>
         {
-            var lines = RunWorkerProcess(task.combination, task.idle, selection, task.from, task.count);
+            var lines = RunWorkerProcess(task.combination, task.idle, selection, extras, task.from, task.count);
             lock (results)
             {
                 if (!results.TryGetValue((task.combination, task.idle), out var list)) results[(task.combination, task.idle)] = list = new List<GameResult>();
@@ -74,8 +76,8 @@ public static class Balance
             }
         });
 
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} seeded games per combination and player ({1} selection), {2:0} s wall time",
-            games, selection, watch.Elapsed.TotalSeconds));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} seeded games per combination and player ({1} selection{2}), {3:0} s wall time",
+            games, selection, extras == "-" ? "" : ", " + extras, watch.Elapsed.TotalSeconds));
         Console.WriteLine();
         Console.WriteLine("| Combination | Player | Game time min / median / max | 2-10 min | Score min / median / max | Highest level | Most points before the first move | Unfinished |");
         Console.WriteLine("|---|---|---|---:|---|---:|---:|---:|");
@@ -112,14 +114,14 @@ public static class Balance
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    private static List<GameResult> RunWorkerProcess(Combination _combination, bool _idle, string _selection, int _from, int _count)
+    private static List<GameResult> RunWorkerProcess(Combination _combination, bool _idle, string _selection, string _extras, int _from, int _count)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var host = Environment.ProcessPath!;
         start.FileName = host;
         // Run through "dotnet": the program's own assembly goes first.
         if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(Balance).Assembly.Location);
-        foreach (var arg in new[] { WorkerVerb, _combination.Type.ToString(), _combination.Continuous ? "continuous" : "timed", _selection,
+        foreach (var arg in new[] { WorkerVerb, _combination.Type.ToString(), _combination.Continuous ? "continuous" : "timed", _selection, _extras,
                      _idle ? "idle" : "builtin", _from.ToString(CultureInfo.InvariantCulture), _count.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
@@ -142,10 +144,12 @@ public static class Balance
             m_GameType = Enum.Parse<CGrid._GameType>(_args[1]),
             m_Continuous = _args[2] == "continuous",
             m_SelectionType = Enum.Parse<CGrid._SelectionType>(_args[3]),
+            m_Diagonal = _args[4].Contains("diagonal", StringComparison.Ordinal),
+            m_Draggable = _args[4].Contains("draggable", StringComparison.Ordinal),
         };
-        var idle = _args[4] == "idle";
-        var from = int.Parse(_args[5], CultureInfo.InvariantCulture);
-        var count = int.Parse(_args[6], CultureInfo.InvariantCulture);
+        var idle = _args[5] == "idle";
+        var from = int.Parse(_args[6], CultureInfo.InvariantCulture);
+        var count = int.Parse(_args[7], CultureInfo.InvariantCulture);
         for (var seed = from; seed < from + count; seed++)
         {
             var result = PlayOne(setup, idle, seed);
