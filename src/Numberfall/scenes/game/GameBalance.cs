@@ -26,7 +26,7 @@ public static class GameBalance
     public const int MaxRefillValue = 2;
 
     /// <summary>Values below the refill bound a refill tile may take (continuous refill).</summary>
-    public const int RefillWindow = 3;
+    public const int RefillWindow = 2;
 
     /// <summary>
     /// Highest value of a tile in the Remove game type, opening and waves alike: nothing is ever raised there, so the
