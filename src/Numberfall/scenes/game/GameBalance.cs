@@ -25,7 +25,10 @@ public static class GameBalance
     /// </summary>
     public const int MaxRefillValue = 2;
 
-    /// <summary>Values below the refill bound a refill tile may take (continuous refill).</summary>
+    /// <summary>
+    /// Values below the refill bound a refill tile may take with continuous refill (Increment and PowerOf2): refills
+    /// follow the tiles made up, three values wide, instead of spreading over every value up to the highest.
+    /// </summary>
     public const int RefillWindow = 2;
 
     /// <summary>

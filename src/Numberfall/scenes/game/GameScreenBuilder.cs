@@ -112,11 +112,10 @@ public sealed partial class GameScreenBuilder
 
         // Every chain starts with a move: tiles new to the board never remove a group by themselves.
         grid.m_ChainSettings.m_EnteringTilesReact = false;
-        if (m_Setup.m_Continuous)
-        {
-            grid.m_ChainSettings.m_AllowChainReactions = false;
-            grid.m_RefillWindow = GameBalance.RefillWindow;
-        }
+        // A board that is always full would chain by itself with every refill; and where values rise, refills rise
+        // with them in a window instead of spreading over every value made.
+        if (m_Setup.m_Continuous) grid.m_ChainSettings.m_AllowChainReactions = false;
+        if (m_Setup.m_Continuous && m_Setup.m_GameType != CGrid._GameType.Remove) grid.m_RefillWindow = GameBalance.RefillWindow;
 
         var drops = grid.m_DropSettings;
         drops.m_Continous = m_Setup.m_Continuous;
