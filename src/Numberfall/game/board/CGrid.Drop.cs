@@ -5,6 +5,8 @@ public partial class CGrid
     private const float OpeningDropInterval = 0.025f;
     private const int PlacementAttempts = 50;
     private const int MostTilesBelowForOpeningDrop = 3;
+    /// <summary>The announced wave was refused because it would overflow a column.</summary>
+    private bool m_WaveRefused;
     private readonly SoundText m_DragDropSound = new(",0,1,0.3");
 
     /// <summary>The opening drop: one random tile per interval until its count is used up, then play.</summary>
@@ -198,8 +200,10 @@ public partial class CGrid
     /// </summary>
     public void CalculateNextDrop()
     {
-        // A wave that cannot drop stays announced: it is what ends the game, and the player sees why.
-        if (m_DropSettings.m_Continous || OverflowingColumn() >= 0) return;
+        // A wave refused for overflowing stays announced: it is what ends the game, and the player sees why. A wave
+        // that has just dropped never stays, even when it filled its column: it would drop again and again.
+        if (m_DropSettings.m_Continous || (m_WaveRefused && OverflowingColumn() >= 0)) return;
+        m_WaveRefused = false;
         var level = GetDropLevelSettings();
 
         ClearNextTiles();
@@ -237,6 +241,7 @@ public partial class CGrid
     /// <summary>Hides every preview slot and announces nothing; a new game starts without the last game's wave.</summary>
     private void ClearNextTiles()
     {
+        m_WaveRefused = false;
         for (var c = 0; c < Columns && c < m_NextTiles.Count; c++)
         {
             var slot = m_NextTiles[c];
@@ -252,7 +257,12 @@ public partial class CGrid
     /// </summary>
     public void DropNextCalculatedBlocks()
     {
-        if (CheckForGameOver() || m_DropSettings.m_Continous) return;
+        if (m_DropSettings.m_Continous) return;
+        if (CheckForGameOver())
+        {
+            m_WaveRefused = true;
+            return;
+        }
         for (var c = 0; c < Columns && c < m_NextTiles.Count; c++)
         {
             var slot = m_NextTiles[c];

@@ -253,6 +253,21 @@ public class DropTests : GameWorldTest
         Assert.Null(scene.BlockAt(0, 8));
     }
 
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    public void Only_a_wave_refused_for_overflowing_stays_announced_one_that_filled_its_column_does_not(int _tiles, bool _staysAnnounced)
+    {
+        var scene = Timed(0, g => g.m_DropSettings.m_DropData = new List<CGrid.CDropScoreData> { Level(int.MaxValue, 0, 0) }).Start();
+        scene.Layout(Enumerable.Range(0, _tiles).Select(i => (i % 2).ToString()).ToArray());
+        Announce(scene, 0, 2);
+
+        scene.Grid.DropNextCalculatedBlocks();
+        Assert.Equal(_staysAnnounced ? null : 2, scene.BlockAt(0, 8)?.m_Value);
+        scene.Grid.CalculateNextDrop();
+        Assert.Equal(_staysAnnounced, scene.Grid.m_NextTiles[0].m_Enabled);
+    }
+
     [Fact]
     public void An_overflowing_wave_ends_the_game_after_the_grace_period()
     {
