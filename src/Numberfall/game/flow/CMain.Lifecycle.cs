@@ -24,6 +24,9 @@ public partial class CMain
             grid.m_CurrentAllowedValue = grid.m_MaxInitialValue;
             grid.m_GroupCounter = 0;
             grid.m_HighestValueInGrid = 0;
+            // Groups and a drawn path of the last game's tiles (which have gone back to their pools) are not this game's.
+            grid.m_GroupsFound.Clear();
+            grid.m_SelectedTiles.Clear();
         }
 
         Util.ProcessMessages(m_OnEnableMessages);
