@@ -16,7 +16,8 @@ public static class CReplayFiles
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             CReplayCodec.Write(_replay, stream);
-            stream.Flush(true);
+            // A killed process leaves what it wrote with the system; only the rename has to come last.
+            stream.Flush();
         }
         File.Move(tmp, full, overwrite: true);
     }

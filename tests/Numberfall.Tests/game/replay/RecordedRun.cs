@@ -19,8 +19,13 @@ public sealed class RecordedRun : IDisposable
     public readonly List<string> Lines = new();
     private readonly bool m_OwnsFolder;
 
-    public RecordedRun(int _seed, CGameSetup? _setup = null, int _games = 1, bool _autoplay = true, string? _folder = null)
+    /// <summary>The time each frame advances: one fixed step, as headless, or a window's 60 Hz frame.</summary>
+    private readonly double m_FrameSeconds;
+
+    public RecordedRun(int _seed, CGameSetup? _setup = null, int _games = 1, bool _autoplay = true, string? _folder = null,
+        double _frameSeconds = FrameClock.FixedStep)
     {
+        m_FrameSeconds = _frameSeconds;
         m_OwnsFolder = _folder == null;
         Folder = _folder ?? Path.Combine(Path.GetTempPath(), "numberfall-replay-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(Folder);
@@ -32,7 +37,11 @@ public sealed class RecordedRun : IDisposable
             m_Library = new CReplayLibrary(Folder, World.Time),
             m_SavedGame = new CSavedGame(Folder, World.Time),
         });
-        if (_autoplay) Player = new CAutoplayer(World, new CAutoplayOptions { m_Games = _games, m_Output = Lines.Add });
+        if (_autoplay)
+            Player = new CAutoplayer(World, new CAutoplayOptions
+            {
+                m_Games = _games, m_Output = Lines.Add, m_HumanPace = _frameSeconds != FrameClock.FixedStep,
+            });
         Assert.True(World.LoadScene(MainScene.Name));
     }
 
@@ -41,7 +50,7 @@ public sealed class RecordedRun : IDisposable
     public void Frame()
     {
         Player?.BeforeFrame();
-        World.Frame(FrameClock.FixedStep);
+        World.Frame(m_FrameSeconds);
     }
 
     /// <summary>Plays until the games asked for are over.</summary>

@@ -39,6 +39,21 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void A_game_played_in_window_frames_replays_headless_to_the_same_line_and_state()
+    {
+        // 60 Hz frames against 50 Hz fixed steps: some frames run no step, and the input lands between steps.
+        using var run = new RecordedRun(13, _frameSeconds: 1.0 / 60.0);
+        run.PlayGames(400_000);
+        var game = run.Recorder.Run.m_Games[0];
+        Assert.Contains(game.m_Frames, f => f.m_Steps == 0);
+
+        var result = CReplayVerifier.Play(game, Content.Store);
+
+        Assert.True(result.Matches, result.m_Problem);
+        Assert.Equal(run.Lines[0], result.m_Line);
+    }
+
+    [Fact]
     public void A_replay_with_one_press_moved_later_does_not_reach_its_end()
     {
         using var run = new RecordedRun(5, _games: 1);
