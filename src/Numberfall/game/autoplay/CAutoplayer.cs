@@ -176,6 +176,7 @@ public sealed class CAutoplayer
         if (m_Idle < limit) return;
         m_Idle = 0f;
         Util.LogWarning("[ Autoplay: no move for " + limit.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        CReplayRecorder.For(m_World)?.NoteBoardCleared();
         _grid.HideGrid("");
     }
 

@@ -64,10 +64,17 @@ public static class CGameStateText
             }
     }
 
+    /// <summary>
+    /// Where the last press began and what it picked up: read only while that press lasts (and a replayed game starts
+    /// without the press on the title's button that began the recorded one).
+    /// </summary>
+    private static readonly HashSet<string> s_PressOnly = new(StringComparer.Ordinal) { "m_StartDragPoint", "m_OriginalDragSpritePosition" };
+
     private static void Fields(StringBuilder _sb, object _value, int _depth)
     {
         foreach (var field in FieldsOf(_value.GetType()))
         {
+            if (s_PressOnly.Contains(field.Name)) continue;
             var v = field.GetValue(_value);
             if (!Writable(field.FieldType, v)) continue;
             _sb.Append(field.Name).Append('=');

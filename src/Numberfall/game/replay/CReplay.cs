@@ -75,13 +75,16 @@ public struct CReplayFrame : IEquatable<CReplayFrame>
     public _Keys m_Keys;
     public bool m_Focused;
     public int m_Width, m_Height;
+    /// <summary>The built-in player cleared a board that had stopped moving, before this frame (its way to end a stuck game).</summary>
+    public bool m_ClearBoard;
 
     public bool Equals(CReplayFrame _other) =>
         m_Steps == _other.m_Steps && m_Held == _other.m_Held && m_X == _other.m_X && m_Y == _other.m_Y
-        && m_Keys == _other.m_Keys && m_Focused == _other.m_Focused && m_Width == _other.m_Width && m_Height == _other.m_Height;
+        && m_Keys == _other.m_Keys && m_Focused == _other.m_Focused && m_Width == _other.m_Width && m_Height == _other.m_Height
+        && m_ClearBoard == _other.m_ClearBoard;
 
     public override bool Equals(object? _obj) => _obj is CReplayFrame f && Equals(f);
-    public override int GetHashCode() => HashCode.Combine(m_Steps, m_Held, m_X, m_Y, m_Keys, m_Focused, m_Width, m_Height);
+    public override int GetHashCode() => HashCode.Combine(m_Steps, m_Held, m_X, m_Y, m_Keys, m_Focused, HashCode.Combine(m_Width, m_Height, m_ClearBoard));
 }
 
 /// <summary>The build a replay must be played by.</summary>

@@ -18,7 +18,7 @@ public static class CReplayCodec
     private const int MaxPackedBytes = 64 << 20;
 
     private const int HeadSteps = 0x07, HeadHeld = 0x08, HeadPosition = 0x10, HeadOther = 0x20, HeadRepeat = 0x40;
-    private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10;
+    private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10, OtherClearBoard = 0x20;
 
     public static byte[] ToBytes(CReplay _replay)
     {
@@ -71,7 +71,7 @@ public static class CReplayCodec
             while (i + run < frames.Count && frames[i + run].Equals(f)) run++;
             var position = f.m_X != prev.m_X || f.m_Y != prev.m_Y;
             var size = f.m_Width != prev.m_Width || f.m_Height != prev.m_Height;
-            var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size;
+            var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size || f.m_ClearBoard;
             var head = f.m_Steps | (f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (run > 1 ? HeadRepeat : 0);
             _w.Write((byte)head);
             if (position)
@@ -81,7 +81,7 @@ public static class CReplayCodec
             }
             if (other)
             {
-                _w.Write((byte)((int)f.m_Keys | (f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0)));
+                _w.Write((byte)((int)f.m_Keys | (f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0) | (f.m_ClearBoard ? OtherClearBoard : 0)));
                 if (size)
                 {
                     _w.Write7BitEncodedInt(f.m_Width);
@@ -173,6 +173,7 @@ public static class CReplayCodec
             f.m_Steps = (byte)(head & HeadSteps);
             f.m_Held = (head & HeadHeld) != 0;
             f.m_Keys = CReplayFrame._Keys.None;
+            f.m_ClearBoard = false;
             if ((head & HeadPosition) != 0)
             {
                 f.m_X = prev.m_X + UnZigZag(_r.Read7BitEncodedInt());
@@ -181,10 +182,11 @@ public static class CReplayCodec
             if ((head & HeadOther) != 0)
             {
                 int other = _r.ReadByte();
-                if ((other & ~(OtherKeys | OtherFocused | OtherSize)) != 0)
+                if ((other & ~(OtherKeys | OtherFocused | OtherSize | OtherClearBoard)) != 0)
                     throw new CReplayFormatException("game " + game.m_Number + " has a bad frame at " + game.m_Frames.Count);
                 f.m_Keys = (CReplayFrame._Keys)(other & OtherKeys);
                 f.m_Focused = (other & OtherFocused) != 0;
+                f.m_ClearBoard = (other & OtherClearBoard) != 0;
                 if ((other & OtherSize) != 0)
                 {
                     f.m_Width = _r.Read7BitEncodedInt();

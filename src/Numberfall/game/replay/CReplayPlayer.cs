@@ -106,6 +106,7 @@ public sealed class CReplayPlayer
         input.SetMouse(new System.Numerics.Vector2(f.m_X, f.m_Y), f.m_Held);
         input.SetTouches(ReadOnlySpan<Touch>.Empty);
         SetKeys(f.m_Keys);
+        if (f.m_ClearBoard) CGrid.Instance?.HideGrid("");
         m_World.Frame(f.m_Steps * (double)FrameClock.FixedStep, f.m_Steps);
         return true;
     }

@@ -113,6 +113,14 @@ public sealed class CReplayRecorder : IFrameObserver
 
     private CReplayGame? m_PendingContinue;
 
+    /// <summary>
+    /// The built-in player is about to clear a board that stopped moving (outside any input): the next frame
+    /// records it, so that a replay clears the board at the same moment.
+    /// </summary>
+    public void NoteBoardCleared() => m_ClearBoardPending = true;
+
+    private bool m_ClearBoardPending;
+
     // ---- game events ----
 
     private void OnGameBeginning()
@@ -251,7 +259,9 @@ public sealed class CReplayRecorder : IFrameObserver
             m_Focused = m_World.HasFocus,
             m_Width = m_World.Screen.width,
             m_Height = m_World.Screen.height,
+            m_ClearBoard = m_ClearBoardPending,
         };
+        m_ClearBoardPending = false;
         // The position is read only while the button is held (and on the frame it goes up), so only then is it kept.
         if (f.m_Held || prev.m_Held)
         {

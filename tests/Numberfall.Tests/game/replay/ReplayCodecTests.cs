@@ -21,6 +21,7 @@ public class ReplayCodecTests
             if (f.m_Held) { f.m_X = 100 + i; f.m_Y = 900 - 2 * i; }
             f.m_Keys = i == 50 ? CReplayFrame._Keys.Escape | CReplayFrame._Keys.M : i == 51 ? CReplayFrame._Keys.Space : CReplayFrame._Keys.None;
             f.m_Focused = i is < 120 or > 130;
+            f.m_ClearBoard = i == 250;
             if (i == 200) { f.m_Width = 800; f.m_Height = 1400; }
             game.m_Frames.Add(f);
             if (i % 9 == 0) for (var k = 0; k < i; k++) game.m_Frames.Add(f);

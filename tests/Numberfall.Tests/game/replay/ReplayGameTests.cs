@@ -54,6 +54,24 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void A_board_the_built_in_player_clears_is_cleared_at_the_same_moment_in_the_replay()
+    {
+        using var run = new RecordedRun(14);
+        run.PlayToStep(1500);
+        // What the player does with a board that stopped moving: outside any input, so the recording notes it.
+        run.Recorder.NoteBoardCleared();
+        CGrid.Instance!.HideGrid("");
+        run.PlayGames();
+        var game = run.Recorder.Run.m_Games[0];
+        Assert.Single(game.m_Frames, f => f.m_ClearBoard);
+
+        var result = CReplayVerifier.Play(game, Content.Store);
+
+        Assert.True(result.Matches, result.m_Problem);
+        Assert.Equal(run.Lines[0], result.m_Line);
+    }
+
+    [Fact]
     public void A_replay_with_one_press_moved_later_does_not_reach_its_end()
     {
         using var run = new RecordedRun(5, _games: 1);
