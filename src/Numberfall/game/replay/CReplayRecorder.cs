@@ -206,9 +206,9 @@ public sealed class CReplayRecorder : IFrameObserver
     {
         if (m_Replaying) return;
         m_InFrame = false;
-        FindStats();
         var game = m_Current;
         if (game == null) return;
+        FindStats();
         if (m_BeganInFrame)
         {
             m_BeganInFrame = false;
