@@ -10,7 +10,7 @@ using Numberfall.Scenes.GameScreen;
 /// saved game: every 10 s of play, when the window loses the focus, when the player leaves it for the title and when
 /// the world quits; it is let go when the game finishes or another game starts playing.
 /// </summary>
-public sealed class CReplayRecorder : IFrameObserver
+public sealed partial class CReplayRecorder : IFrameObserver
 {
     /// <summary>Fixed steps of play between two saves of the game in progress (10 s).</summary>
     public const int SaveEverySteps = 500;
@@ -65,53 +65,6 @@ public sealed class CReplayRecorder : IFrameObserver
     public CReplayGame? Current => m_Current;
 
     public CSavedGame? SavedGame => m_Options.m_SavedGame;
-
-    // ---- continuing a saved game ----
-
-    /// <summary>
-    /// Continues the saved game at the start of the next frame: the game starts from the title, its saved frames are
-    /// played again as fast as they go, and it is recorded on from where it was saved.
-    /// </summary>
-    public void RequestContinue(CReplayGame _saved) => m_ContinueWith = _saved;
-
-    public bool ContinuePending => m_ContinueWith != null;
-
-    private void Continue(CReplayGame _saved)
-    {
-        var player = new CReplayPlayer(m_World, _saved, _reseed: false);
-        // The saved frames bring their own input; this frame's, as the host fed it, is put back afterwards.
-        var input = m_World.Input;
-        var (mouse, held, focused) = (input.MousePosition, input.MouseButton, m_World.HasFocus);
-        var (width, height) = (m_World.Screen.width, m_World.Screen.height);
-        m_Replaying = true;
-        try
-        {
-            m_PendingContinue = _saved;
-            if (!player.TryStart())
-            {
-                m_PendingContinue = null;
-                Util.LogWarning("[ The saved game could not be continued: the title is not up ]");
-                return;
-            }
-            player.PlayToEnd();
-        }
-        finally
-        {
-            m_Replaying = false;
-            input.SetMouse(mouse, held);
-            (m_World.Screen.width, m_World.Screen.height) = (width, height);
-            if (m_World.HasFocus != focused) m_World.SetFocus(focused);
-        }
-        var digest = CGameStateText.Digest(m_World);
-        if (_saved.m_EndState.Length > 0 && digest != _saved.m_EndState)
-        {
-            Util.LogWarning("[ The saved game came back in another state than it was saved in (" + digest + ", saved " + _saved.m_EndState + "); it plays on, and the file is kept aside ]");
-            SavedGame?.KeepAside("it did not come back as it was saved");
-        }
-        else Util.Log("[ Saved game continued: " + _saved.m_Frames.Count + " frames, " + _saved.FixedSteps + " steps ]");
-    }
-
-    private CReplayGame? m_PendingContinue;
 
     /// <summary>
     /// The built-in player is about to clear a board that stopped moving (outside any input): the next frame
