@@ -101,7 +101,10 @@ public static class CReplayCodec
     private static int UnZigZag(int _v) => (int)((uint)_v >> 1) ^ -(_v & 1);
 
     /// <summary>Reads a replay; throws <see cref="CReplayFormatException"/> saying what is wrong when it cannot.</summary>
-    public static CReplay Read(Stream _stream)
+    public static CReplay Read(Stream _stream) => Read(_stream, MaxFrames);
+
+    /// <summary>As <see cref="Read(Stream)"/>, refusing a game of more than <paramref name="_maxFrames"/> frames.</summary>
+    public static CReplay Read(Stream _stream, int _maxFrames)
     {
         var magic = new byte[s_Magic.Length];
         if (_stream.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.AsSpan().SequenceEqual(s_Magic))
@@ -122,7 +125,7 @@ public static class CReplayCodec
             var replay = new CReplay { m_Version = r.ReadString() };
             var games = r.Read7BitEncodedInt();
             if (games < 0 || games > MaxGames) throw new CReplayFormatException("it claims " + games + " games");
-            for (var i = 0; i < games; i++) replay.m_Games.Add(ReadGame(r));
+            for (var i = 0; i < games; i++) replay.m_Games.Add(ReadGame(r, Math.Min(_maxFrames, MaxFrames)));
             return replay;
         }
         catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or FormatException or DecoderFallbackException or ArgumentException)
@@ -131,13 +134,21 @@ public static class CReplayCodec
         }
     }
 
-    public static CReplay FromBytes(byte[] _bytes)
+    public static CReplay FromBytes(byte[] _bytes, int _maxFrames = MaxFrames)
     {
         using var memory = new MemoryStream(_bytes, false);
-        return Read(memory);
+        return Read(memory, _maxFrames);
     }
 
-    private static CReplayGame ReadGame(BinaryReader _r)
+    /// <summary>Screens from 1 to 16,384 pixels a side; anything else is a damaged (or made-up) file.</summary>
+    private static int ScreenSide(BinaryReader _r, CReplayGame _game)
+    {
+        var side = _r.Read7BitEncodedInt();
+        if (side < 1 || side > 16384) throw new CReplayFormatException("game " + _game.m_Number + " has a screen side of " + side + " pixels");
+        return side;
+    }
+
+    private static CReplayGame ReadGame(BinaryReader _r, int _maxFrames)
     {
         var game = new CReplayGame { m_Number = _r.Read7BitEncodedInt(), m_Seed = _r.ReadInt32() };
         var type = _r.ReadByte();
@@ -155,14 +166,14 @@ public static class CReplayCodec
         };
         game.m_Finished = (flags & 8) != 0;
         game.m_WarmStart = (flags & 16) != 0;
-        game.m_ScreenWidth = _r.Read7BitEncodedInt();
-        game.m_ScreenHeight = _r.Read7BitEncodedInt();
+        game.m_ScreenWidth = ScreenSide(_r, game);
+        game.m_ScreenHeight = ScreenSide(_r, game);
         game.m_Line = _r.ReadString();
         game.m_FinalScore = _r.Read7BitEncodedInt64();
         game.m_EndState = _r.ReadString();
 
         var count = _r.Read7BitEncodedInt();
-        if (count < 0 || count > MaxFrames) throw new CReplayFormatException("game " + game.m_Number + " claims " + count + " frames");
+        if (count < 0 || count > _maxFrames) throw new CReplayFormatException("game " + game.m_Number + " claims " + count + " frames");
         var prev = StartFrame(game);
         while (game.m_Frames.Count < count)
         {
@@ -189,8 +200,8 @@ public static class CReplayCodec
                 f.m_ClearBoard = (other & OtherClearBoard) != 0;
                 if ((other & OtherSize) != 0)
                 {
-                    f.m_Width = _r.Read7BitEncodedInt();
-                    f.m_Height = _r.Read7BitEncodedInt();
+                    f.m_Width = ScreenSide(_r, game);
+                    f.m_Height = ScreenSide(_r, game);
                 }
             }
             var run = (head & HeadRepeat) != 0 ? _r.Read7BitEncodedInt() + 2 : 1;

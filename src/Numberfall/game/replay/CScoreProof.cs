@@ -27,7 +27,9 @@ public static class CScoreProof
         catch (FormatException) { return CScoreCheck.Refuse("the replay is not Base64 text"); }
 
         CReplay replay;
-        try { replay = CReplayCodec.FromBytes(bytes); }
+        // Frames are read into memory: a few bytes can claim millions, so the length a post may prove bounds them too
+        // (window frames come at most four to a fixed step).
+        try { replay = CReplayCodec.FromBytes(bytes, (int)Math.Min(CReplayCodec.MaxFrames, _maxSteps * 4)); }
         catch (CReplayFormatException ex) { return CScoreCheck.Refuse("the replay cannot be read: " + ex.Message); }
         if (CReplayFiles.RefusalOf(replay) is { } other) return CScoreCheck.Refuse("the replay cannot be checked: " + other);
         if (replay.m_Games.Count != 1) return CScoreCheck.Refuse("a score's replay holds one game, this one " + replay.m_Games.Count);

@@ -67,7 +67,7 @@ public class ScoreProofTests : IClassFixture<ProvenGame>
         Assert.StartsWith("the replay does not reach its score", check.m_Reason);
     }
 
-    public enum _Fault { NotBase64, NotAReplay, OtherBuild, ClaimAbove, Unfinished, TwoGames, TooLong }
+    public enum _Fault { NotBase64, NotAReplay, OtherBuild, ClaimAbove, Unfinished, TwoGames, TooLong, TooManyFrames }
 
     [Theory]
     [InlineData(_Fault.NotBase64, "the replay is not Base64 text")]
@@ -76,7 +76,8 @@ public class ScoreProofTests : IClassFixture<ProvenGame>
     [InlineData(_Fault.ClaimAbove, "the replay records the score ")]
     [InlineData(_Fault.Unfinished, "the replay is of a game that did not end")]
     [InlineData(_Fault.TwoGames, "a score's replay holds one game, this one 2")]
-    [InlineData(_Fault.TooLong, "the replay is longer than 100 fixed steps")]
+    [InlineData(_Fault.TooLong, "the replay is longer than ")]
+    [InlineData(_Fault.TooManyFrames, "the replay cannot be read: game 1 claims ")]
     public void A_post_whose_replay_cannot_prove_it_is_refused_with_the_reason(_Fault _fault, string _reason)
     {
         var game = Copy();
@@ -89,7 +90,8 @@ public class ScoreProofTests : IClassFixture<ProvenGame>
             case _Fault.ClaimAbove: claim += 1_000_000; break;
             case _Fault.Unfinished: game.m_Finished = false; break;
             case _Fault.TwoGames: replay.m_Games.Add(Copy()); break;
-            case _Fault.TooLong: maxSteps = 100; break;
+            case _Fault.TooLong: maxSteps = game.FixedSteps - 1; break;
+            case _Fault.TooManyFrames: maxSteps = 100; break;
         }
         var proof = _fault switch
         {
