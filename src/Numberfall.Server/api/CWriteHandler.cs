@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Numberfall.Server.Security;
+using Numberfall.Server.Storage;
+
+namespace Numberfall.Server.Api;
+
+/// <summary>
+/// PATCH of a node: the named fields set, the others untouched, in one transaction. A player writes only their own
+/// record and social index entries holding their own id; the admin token writes anything writable, the settings
+/// included. Every fault is a 4xx with nothing written.
+/// </summary>
+public sealed class CWriteHandler
+{
+    private readonly IServerStorage m_Storage;
+    private readonly CAccess m_Access;
+    private readonly int m_MaxBodyBytes;
+    private readonly ILogger m_Log;
+
+    public CWriteHandler(IServerStorage _storage, CAccess _access, int _maxBodyBytes, ILogger _log)
+    {
+        m_Storage = _storage;
+        m_Access = _access;
+        m_MaxBodyBytes = _maxBodyBytes;
+        m_Log = _log;
+    }
+
+    public async Task HandleAsync(HttpContext _context)
+    {
+        if (!CNodePath.TryParseRequest(_context.Request.Path.Value, out var path))
+        {
+            await CReply.Error(_context, StatusCodes.Status404NotFound, "Not found: a node's path ends in .json and holds no . # $ [ ]");
+            return;
+        }
+        if (!CQueryParser.TryParse(_context.Request.Query, out var query, out var error) || query.Filtered)
+        {
+            await CReply.BadRequest(_context, query.Filtered ? "a write takes no query parameters but auth" : error);
+            return;
+        }
+        var body = await CBodyReader.ReadAsync(_context, m_MaxBodyBytes);
+        if (body == null)
+        {
+            await CReply.Error(_context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {m_MaxBodyBytes} bytes");
+            return;
+        }
+
+        var batch = new CWriteBatch();
+        var claimed = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 16 });
+            if (!CWriteParser.TryParse(path, document.RootElement, batch, claimed, out error))
+            {
+                await CReply.BadRequest(_context, error);
+                return;
+            }
+        }
+        catch (JsonException)
+        {
+            await CReply.BadRequest(_context, "the body is not valid JSON");
+            return;
+        }
+
+        if (!await MayWriteAsync(batch, claimed, query.Auth, _context.RequestAborted))
+        {
+            m_Log.LogInformation("Write to {Node} denied", path.Count > 0 ? path[0] : "/");
+            await CReply.Denied(_context);
+            return;
+        }
+        // Once the write is queued it runs to its end, even when the client goes away.
+        if (!batch.IsEmpty && await m_Storage.WriteAsync(batch, CancellationToken.None) != _WriteOutcome.Written)
+        {
+            m_Log.LogInformation("Social index entry already held by another player");
+            await CReply.Denied(_context);
+            return;
+        }
+        await CReply.Ok(_context, body);
+    }
+
+    private async Task<bool> MayWriteAsync(CWriteBatch _batch, HashSet<string> _claimed, string? _auth, CancellationToken _cancel)
+    {
+        if (_batch.IsEmpty || m_Access.IsAdmin(_auth)) return true;
+        if (_batch.Settings.Count > 0 || _claimed.Count != 1) return false;
+        return await m_Access.IsPlayerAsync(_claimed.First(), _auth, _cancel);
+    }
+}

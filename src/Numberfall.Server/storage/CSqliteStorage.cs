@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+using Numberfall.Server.Records;
+
+namespace Numberfall.Server.Storage;
+
+/// <summary>
+/// Storage in one SQLite file (write-ahead log). Reads run on a pool of open connections; writes queue for one
+/// writer connection that commits them in groups, so a burst of writes costs one sync of the log, and a request
+/// hears that its write is done only after the commit that holds it.
+/// </summary>
+public sealed class CSqliteStorage : IServerStorage
+{
+    public const string FileName = "leaderboard-server.db";
+    private const int MaxGroup = 256;
+
+    private readonly string m_ConnectionString;
+    private readonly string m_Synchronous;
+    private readonly ILogger m_Log;
+    private readonly ConcurrentBag<CSqlRunner> m_Readers = new();
+    private readonly Channel<CWriteJob> m_Writes = Channel.CreateUnbounded<CWriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private CSqlRunner? m_Writer;
+    private Task? m_WriterLoop;
+    private long m_PlayerGeneration;
+    private int m_Disposed;
+
+    /// <param name="_synchronous">SQLite's synchronous level for the log: "FULL" syncs every commit, "NORMAL" keeps commits across a crash of the process but not of the machine.</param>
+    public CSqliteStorage(string _path, string _synchronous, ILogger _log)
+    {
+        Path = _path;
+        m_Synchronous = _synchronous.ToUpperInvariant() is "FULL" or "NORMAL" or "EXTRA" ? _synchronous.ToUpperInvariant() : "FULL";
+        m_Log = _log;
+        m_ConnectionString = new SqliteConnectionStringBuilder { DataSource = _path, Pooling = false, DefaultTimeout = 10 }.ToString();
+    }
+
+    public string Path { get; }
+
+    public string Description => "SQLite " + Path;
+
+    public bool SoleWriter => true;
+
+    public long PlayerGeneration => Interlocked.Read(ref m_PlayerGeneration);
+
+    public async Task InitialiseAsync(CancellationToken _cancel)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        m_Writer = Open();
+        await m_Writer.ExecuteAsync("PRAGMA journal_mode=WAL", _cancel);
+        await m_Writer.ExecuteAsync("PRAGMA synchronous=" + m_Synchronous, _cancel);
+        await CSqlOperations.MigrateAsync(m_Writer, CSqlDialect.Sqlite, _cancel);
+        m_WriterLoop = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+    }
+
+    public Task<bool> PingAsync(CancellationToken _cancel) =>
+        ReadAsync(async r => Convert.ToInt64(await r.ScalarAsync("SELECT 1", _cancel)) == 1);
+
+    public Task<byte[]?> GetTokenHashAsync(string _id, CancellationToken _cancel) =>
+        ReadAsync(r => CSqlOperations.ReadTokenHashAsync(r, _id, _cancel));
+
+    public Task<CPlayerRecord?> GetPlayerAsync(string _id, CancellationToken _cancel) =>
+        ReadAsync(r => CSqlOperations.ReadPlayerAsync(r, _id, _cancel));
+
+    public Task<List<CPlayerRecord>> ReadBoardAsync(CBoardPart _part, CancellationToken _cancel) =>
+        ReadAsync(r => CSqlOperations.ReadBoardAsync(r, _part, _cancel));
+
+    public Task<Dictionary<string, string>> GetSettingsAsync(CancellationToken _cancel) =>
+        ReadAsync(r => CSqlOperations.ReadSettingsAsync(r, _cancel));
+
+    public Task<string?> GetEncdatAsync(string _socialId, CancellationToken _cancel) =>
+        ReadAsync(r => CSqlOperations.ReadEncdatAsync(r, _socialId, _cancel));
+
+    public Task<_WriteOutcome> WriteAsync(CWriteBatch _batch, CancellationToken _cancel)
+    {
+        var job = new CWriteJob(_batch);
+        if (!m_Writes.Writer.TryWrite(job)) throw new CStorageException("the storage is shutting down");
+        return job.Done.Task;
+    }
+
+    private CSqlRunner Open()
+    {
+        var connection = new SqliteConnection(m_ConnectionString);
+        connection.Open();
+        var runner = new CSqlRunner(connection, _keepCommands: true);
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA busy_timeout=10000";
+            command.ExecuteNonQuery();
+        }
+        return runner;
+    }
+
+    private async Task<T> ReadAsync<T>(Func<CSqlRunner, Task<T>> _read)
+    {
+        if (Volatile.Read(ref m_Disposed) != 0) throw new CStorageException("the storage is closed");
+        CSqlRunner? runner = null;
+        try
+        {
+            if (!m_Readers.TryTake(out runner)) runner = Open();
+            var result = await _read(runner);
+            m_Readers.Add(runner);
+            runner = null;
+            return result;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            throw new CStorageException("SQLite read failed: " + e.Message, e);
+        }
+        finally
+        {
+            runner?.Dispose();
+        }
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var group = new List<CWriteJob>(MaxGroup);
+        var reader = m_Writes.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            group.Clear();
+            while (group.Count < MaxGroup && reader.TryRead(out var job)) group.Add(job);
+            await CommitGroupAsync(group);
+        }
+    }
+
+    private async Task CommitGroupAsync(List<CWriteJob> _group)
+    {
+        var writer = m_Writer!;
+        var outcomes = new _WriteOutcome?[_group.Count];
+        bool players = false;
+        try
+        {
+            using var transaction = (SqliteTransaction)await writer.Connection.BeginTransactionAsync();
+            writer.Transaction = transaction;
+            for (int i = 0; i < _group.Count; i++)
+            {
+                transaction.Save("job");
+                try
+                {
+                    outcomes[i] = await CSqlOperations.ApplyAsync(writer, _group[i].Batch, CancellationToken.None);
+                    if (outcomes[i] != _WriteOutcome.Written) transaction.Rollback("job");
+                    else players |= _group[i].Batch.Players.Count > 0;
+                }
+                catch (SqliteException e)
+                {
+                    // One bad write must not take the others of its group with it.
+                    transaction.Rollback("job");
+                    _group[i].Done.TrySetException(new CStorageException("SQLite write failed: " + e.Message, e));
+                }
+                transaction.Release("job");
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            m_Log.LogError("SQLite commit of {Count} writes failed: {Error}", _group.Count, e.Message);
+            foreach (var job in _group) job.Done.TrySetException(new CStorageException("SQLite commit failed: " + e.Message, e));
+            return;
+        }
+        finally
+        {
+            writer.Transaction = null;
+        }
+        if (players) Interlocked.Increment(ref m_PlayerGeneration);
+        for (int i = 0; i < _group.Count; i++)
+            if (outcomes[i] is { } outcome) _group[i].Done.TrySetResult(outcome);
+    }
+
+    /// <summary>Finishes the queued writes, then closes every connection.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref m_Disposed, 1) != 0) return;
+        m_Writes.Writer.TryComplete();
+        if (m_WriterLoop != null) await m_WriterLoop;
+        m_Writer?.Dispose();
+        while (m_Readers.TryTake(out var reader)) reader.Dispose();
+    }
+
+    private sealed class CWriteJob
+    {
+        public CWriteJob(CWriteBatch _batch) => Batch = _batch;
+        public CWriteBatch Batch { get; }
+        public TaskCompletionSource<_WriteOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}
