@@ -54,8 +54,9 @@ public sealed class CWriteHandler
                 return;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a text escape that is no Unicode (an unpaired surrogate).
             await CReply.BadRequest(_context, "the body is not valid JSON");
             return;
         }
