@@ -6,14 +6,14 @@ namespace Numberfall.Server.Tests;
 /// Who may read and write what, and which writes are refused: one table of requests against a live server. Every
 /// refusal is a 4xx with {"error": ...} and leaves both players' records as they were.
 /// </summary>
-public class CAccessAndValidationTests : IClassFixture<CServerFixture>
+public abstract class CAccessAndValidationCases
 {
     public enum _Auth { None, Own, Other, Admin, Wrong }
 
     private const string Baseline = """{"playername":"Base","highestscore":10,"version":"1"}""";
     private readonly CServerFixture m_Server;
 
-    public CAccessAndValidationTests(CServerFixture _server) => m_Server = _server;
+    protected CAccessAndValidationCases(CServerFixture _server) => m_Server = _server;
 
     public sealed record Case(string Method, string Path, string? Body, _Auth Auth, int Status, string Query = "");
 
@@ -102,10 +102,11 @@ public class CAccessAndValidationTests : IClassFixture<CServerFixture>
 
     public static IEnumerable<object[]> CaseNames => s_Cases.Keys.Select(k => new object[] { k });
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(CaseNames))]
     public async Task Request_gets_its_answer_and_a_refusal_changes_nothing(string _case)
     {
+        Skip.If(m_Server.SkipReason != null, m_Server.SkipReason);
         var c = s_Cases[_case];
         var own = await m_Server.RegisterAsync();
         var other = await m_Server.RegisterAsync();
@@ -137,4 +138,14 @@ public class CAccessAndValidationTests : IClassFixture<CServerFixture>
             Assert.Equal("application/json", reply.MediaType);
         }
     }
+}
+
+public class CAccessAndValidationTests : CAccessAndValidationCases, IClassFixture<CServerFixture>
+{
+    public CAccessAndValidationTests(CServerFixture _server) : base(_server) { }
+}
+
+public class CPostgresAccessAndValidationTests : CAccessAndValidationCases, IClassFixture<CPostgresFixture>
+{
+    public CPostgresAccessAndValidationTests(CPostgresFixture _server) : base(_server) { }
 }

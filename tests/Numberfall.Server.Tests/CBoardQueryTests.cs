@@ -11,19 +11,18 @@ namespace Numberfall.Server.Tests;
 /// the shared child order gives over the same records. Random records (missing fields, ties, integer and
 /// non-ASCII keys, int64 beyond double precision) and random queries, compared one by one.
 /// </summary>
-public class CBoardQueryTests : IClassFixture<CServerFixture>
+public abstract class CBoardQueryCases
 {
     private static readonly string[] s_Fields = { "$key", "highestscore", "weeklyscore", "updatedOn", "weekkey", "playername", "version", "nothing" };
     private static readonly string[] s_Names = { "", "B", "a", "Ann", "\u00e9", "\ud83d\ude00", "\ufffd", "\ue000", "Z z" };
     private static readonly string[] s_TextStarts = { "", "B", "a", "\u00e9", "\ue000", "2026-W52:", "2026-W52:0000000000000000010", "p" };
     private readonly CServerFixture m_Server;
-    private static List<CPlayerRecord>? s_Records;
 
-    public CBoardQueryTests(CServerFixture _server) => m_Server = _server;
+    protected CBoardQueryCases(CServerFixture _server) => m_Server = _server;
 
     private async Task<List<CPlayerRecord>> SeedAsync()
     {
-        if (s_Records != null) return s_Records;
+        if (m_Server.Seeded is List<CPlayerRecord> seeded) return seeded;
         var random = new Random(1234);
         var batch = new CWriteBatch();
         var keys = new HashSet<string>(StringComparer.Ordinal) { "007", "2147483648", "-1", "\u00e9t\u00e9", "\ud83d\ude00", "\ufffd" };
@@ -45,13 +44,14 @@ public class CBoardQueryTests : IClassFixture<CServerFixture>
             batch.SetPlayerField(key, CPlayerField.Version, "v" + random.Next(10));
         }
         Assert.Equal(_WriteOutcome.Written, await m_Server.Host.Storage.WriteAsync(batch, default));
-        s_Records = batch.Players.Select(p =>
+        var records = batch.Players.Select(p =>
         {
             var record = new CPlayerRecord(p.Key);
             foreach (var (field, value) in p.Value) record[field] = value;
             return record;
         }).ToList();
-        return s_Records;
+        m_Server.Seeded = records;
+        return records;
     }
 
     public static IEnumerable<object[]> Queries()
@@ -60,11 +60,12 @@ public class CBoardQueryTests : IClassFixture<CServerFixture>
         for (int i = 0; i < 150; i++) yield return new object[] { i, random.Next() };
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Queries))]
     public async Task Query_result_equals_the_shared_order(int _index, int _seed)
     {
         _ = _index;
+        Skip.If(m_Server.SkipReason != null, m_Server.SkipReason);
         var records = await SeedAsync();
         var random = new Random(_seed);
         string field = s_Fields[random.Next(s_Fields.Length)];
@@ -109,7 +110,20 @@ public class CBoardQueryTests : IClassFixture<CServerFixture>
         var actual = reply.Json.ValueKind == JsonValueKind.Null ? Array.Empty<string>() : reply.Json.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.True(expected.SequenceEqual(actual), $"{string.Join("&", query)}\nexpected {string.Join(",", expected)}\nactual   {string.Join(",", actual)}");
     }
+}
 
+public class CBoardQueryTests : CBoardQueryCases, IClassFixture<CServerFixture>
+{
+    public CBoardQueryTests(CServerFixture _server) : base(_server) { }
+}
+
+public class CPostgresBoardQueryTests : CBoardQueryCases, IClassFixture<CPostgresFixture>
+{
+    public CPostgresBoardQueryTests(CPostgresFixture _server) : base(_server) { }
+}
+
+public class CStartBoundTests
+{
     [Theory]
     [InlineData(9007199254740992.0, 9007199254740992L)]
     [InlineData(9007199254740994.0, 9007199254740994L)]

@@ -16,19 +16,27 @@ public class CServerFixture : IAsyncLifetime
     public CServerHost Host { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
 
+    /// <summary>Why the tests of this fixture cannot run here; none when they can.</summary>
+    public virtual string? SkipReason => null;
+
+    /// <summary>Data a test class seeded into this server once, for its other cases.</summary>
+    public object? Seeded { get; set; }
+
     /// <summary>Sets options before the server starts (limits, the admin token, the database).</summary>
     protected virtual void Configure(CServerOptions _options) { }
 
-    public async Task InitializeAsync()
+    public virtual async Task InitializeAsync()
     {
+        if (SkipReason != null) return;
         var options = new CServerOptions { Port = 0, DataDir = m_DataDir, AdminToken = AdminToken };
         Configure(options);
         Host = await CServerHost.StartAsync(options, _ => { });
         Http = new HttpClient { BaseAddress = new Uri(Host.Address + "/"), Timeout = TimeSpan.FromSeconds(20) };
     }
 
-    public async Task DisposeAsync()
+    public virtual async Task DisposeAsync()
     {
+        if (SkipReason != null) return;
         Http.Dispose();
         await Host.DisposeAsync();
         try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
