@@ -102,11 +102,10 @@ public abstract class CAccessAndValidationCases
 
     public static IEnumerable<object[]> CaseNames => s_Cases.Keys.Select(k => new object[] { k });
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(CaseNames))]
     public async Task Request_gets_its_answer_and_a_refusal_changes_nothing(string _case)
     {
-        Skip.If(m_Server.SkipReason != null, m_Server.SkipReason);
         var c = s_Cases[_case];
         var own = await m_Server.RegisterAsync();
         var other = await m_Server.RegisterAsync();
@@ -145,6 +144,7 @@ public class CAccessAndValidationTests : CAccessAndValidationCases, IClassFixtur
     public CAccessAndValidationTests(CServerFixture _server) : base(_server) { }
 }
 
+[CRequiresPostgres]
 public class CPostgresAccessAndValidationTests : CAccessAndValidationCases, IClassFixture<CPostgresFixture>
 {
     public CPostgresAccessAndValidationTests(CPostgresFixture _server) : base(_server) { }

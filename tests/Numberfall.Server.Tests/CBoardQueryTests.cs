@@ -60,12 +60,11 @@ public abstract class CBoardQueryCases
         for (int i = 0; i < 150; i++) yield return new object[] { i, random.Next() };
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Queries))]
     public async Task Query_result_equals_the_shared_order(int _index, int _seed)
     {
         _ = _index;
-        Skip.If(m_Server.SkipReason != null, m_Server.SkipReason);
         var records = await SeedAsync();
         var random = new Random(_seed);
         string field = s_Fields[random.Next(s_Fields.Length)];
@@ -117,6 +116,7 @@ public class CBoardQueryTests : CBoardQueryCases, IClassFixture<CServerFixture>
     public CBoardQueryTests(CServerFixture _server) : base(_server) { }
 }
 
+[CRequiresPostgres]
 public class CPostgresBoardQueryTests : CBoardQueryCases, IClassFixture<CPostgresFixture>
 {
     public CPostgresBoardQueryTests(CPostgresFixture _server) : base(_server) { }
