@@ -104,7 +104,9 @@ public abstract class CBoardQueryCases
         var reply = await m_Server.GetAsync("PlayerData.json", null, string.Join("&", query));
 
         var board = CPlayerField.Find(field) is { Board: true } f ? f : null;
-        var expected = DatabaseOrdering.Apply(spec, records, r => r.Id, r => board == null ? null : r[board]).Select(r => r.Id).ToArray();
+        // A record with none of the board fields is absent to other players.
+        var visible = records.Where(r => r.HasAnyField(true));
+        var expected = DatabaseOrdering.Apply(spec, visible, r => r.Id, r => board == null ? null : r[board]).Select(r => r.Id).ToArray();
         Assert.True(reply.Status == 200, reply.Body);
         var actual = reply.Json.ValueKind == JsonValueKind.Null ? Array.Empty<string>() : reply.Json.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.True(expected.SequenceEqual(actual), $"{string.Join("&", query)}\nexpected {string.Join(",", expected)}\nactual   {string.Join(",", actual)}");

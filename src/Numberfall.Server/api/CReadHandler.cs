@@ -67,12 +67,8 @@ public sealed class CReadHandler
     private async Task<byte[]> BoardAsync(QuerySpec _spec, CancellationToken _cancel)
     {
         if (m_Cache == null) return CJsonOut.Board(await CBoardPlanner.RunAsync(m_Storage, _spec, _cancel));
-        string key = CBoardCache.KeyOf(_spec);
-        long generation = m_Storage.PlayerGeneration;
-        if (m_Cache.TryGet(key, generation, out var cached)) return cached;
-        var body = CJsonOut.Board(await CBoardPlanner.RunAsync(m_Storage, _spec, _cancel));
-        m_Cache.Put(key, generation, body);
-        return body;
+        // A shared read must not end with the request that started it.
+        return await m_Cache.GetAsync(_spec, () => CBoardPlanner.RunAsync(m_Storage, _spec, CancellationToken.None), CJsonOut.Board);
     }
 
     private async Task PlayerAsync(HttpContext _context, List<string> _path, CQueryParser.CParsed _query, CancellationToken _cancel)

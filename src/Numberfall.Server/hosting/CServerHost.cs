@@ -62,6 +62,7 @@ public sealed class CServerHost : IAsyncDisposable
 
         var access = new CAccess(storage, _options.AdminToken);
         var cache = storage.SoleWriter && _options.BoardCache ? new CBoardCache() : null;
+        if (cache != null) storage.Committed += cache.OnCommitted;
         var read = new CReadHandler(storage, access, cache);
         var write = new CWriteHandler(storage, access, _options.MaxBodyBytes, log);
         var services = new CServiceHandlers(storage, access, log);

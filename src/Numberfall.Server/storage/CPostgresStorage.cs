@@ -30,7 +30,8 @@ public sealed class CPostgresStorage : IServerStorage
 
     public bool SoleWriter => false;
 
-    public long PlayerGeneration => 0;
+    /// <summary>Raised after each commit of this instance; other instances' writes go unseen, so nothing caches on it.</summary>
+    public event Action<CWriteBatch>? Committed;
 
     public async Task InitialiseAsync(CancellationToken _cancel)
     {
@@ -81,6 +82,7 @@ public sealed class CPostgresStorage : IServerStorage
                     var outcome = await CSqlOperations.ApplyAsync(r, _batch, CancellationToken.None);
                     if (outcome == _WriteOutcome.Written) await transaction.CommitAsync(CancellationToken.None);
                     else await transaction.RollbackAsync(CancellationToken.None);
+                    if (outcome == _WriteOutcome.Written) Committed?.Invoke(_batch);
                     return outcome;
                 });
             }

@@ -8,6 +8,8 @@ public static class CSqlOperations
 {
     private static readonly string s_BoardColumns = "player_id, " + string.Join(", ", CPlayerField.BoardFields.Select(f => f.Column));
     private static readonly string s_AllColumns = "player_id, " + string.Join(", ", CPlayerField.All.Select(f => f.Column));
+    // A record holding none of the board fields is absent to other players.
+    private static readonly string s_HasBoardField = "(" + string.Join(" OR ", CPlayerField.BoardFields.Select(f => f.Column + " IS NOT NULL")) + ")";
     private static readonly string s_ReadPlayer = $"SELECT {s_AllColumns} FROM playerdata WHERE player_id = @id";
 
     public static async Task MigrateAsync(CSqlRunner _runner, CSqlDialect _dialect, CancellationToken _cancel)
@@ -51,6 +53,7 @@ public static class CSqlOperations
             }
         }
         if (_part.KeyFrom != null) where.Add("key_order >= @key");
+        if (_part.Field == null || _part.Missing) where.Add(s_HasBoardField);
         string sql = $"SELECT {s_BoardColumns} FROM playerdata"
             + (where.Count > 0 ? " WHERE " + string.Join(" AND ", where) : "")
             + " ORDER BY " + order + (_part.Limit != null ? " LIMIT @limit" : "");

@@ -22,7 +22,8 @@ public sealed class CSqliteStorage : IServerStorage
     private readonly Channel<CWriteJob> m_Writes = Channel.CreateUnbounded<CWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private CSqlRunner? m_Writer;
     private Task? m_WriterLoop;
-    private long m_PlayerGeneration;
+    private Task? m_CheckpointLoop;
+    private readonly CancellationTokenSource m_Closing = new();
     private int m_Disposed;
 
     /// <param name="_synchronous">SQLite's synchronous level for the log: "FULL" syncs every commit, "NORMAL" keeps commits across a crash of the process but not of the machine.</param>
@@ -40,7 +41,7 @@ public sealed class CSqliteStorage : IServerStorage
 
     public bool SoleWriter => true;
 
-    public long PlayerGeneration => Interlocked.Read(ref m_PlayerGeneration);
+    public event Action<CWriteBatch>? Committed;
 
     public async Task InitialiseAsync(CancellationToken _cancel)
     {
@@ -48,8 +49,11 @@ public sealed class CSqliteStorage : IServerStorage
         m_Writer = Open();
         await m_Writer.ExecuteAsync("PRAGMA journal_mode=WAL", _cancel);
         await m_Writer.ExecuteAsync("PRAGMA synchronous=" + m_Synchronous, _cancel);
+        // Checkpoints run beside the writer (see CheckpointLoopAsync), not inside a commit that requests wait on.
+        await m_Writer.ExecuteAsync("PRAGMA wal_autocheckpoint=0", _cancel);
         await CSqlOperations.MigrateAsync(m_Writer, CSqlDialect.Sqlite, _cancel);
         m_WriterLoop = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        m_CheckpointLoop = Task.Run(CheckpointLoopAsync);
     }
 
     public Task<bool> PingAsync(CancellationToken _cancel) =>
@@ -84,7 +88,8 @@ public sealed class CSqliteStorage : IServerStorage
         var runner = new CSqlRunner(connection, _keepCommands: true);
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "PRAGMA busy_timeout=10000";
+            // Board reads touch the same pages again and again: map the file and keep a larger page cache.
+            command.CommandText = "PRAGMA busy_timeout=10000; PRAGMA mmap_size=1073741824; PRAGMA cache_size=-32768";
             command.ExecuteNonQuery();
         }
         return runner;
@@ -128,7 +133,6 @@ public sealed class CSqliteStorage : IServerStorage
     {
         var writer = m_Writer!;
         var outcomes = new _WriteOutcome?[_group.Count];
-        bool players = false;
         try
         {
             using var transaction = (SqliteTransaction)await writer.Connection.BeginTransactionAsync();
@@ -140,7 +144,6 @@ public sealed class CSqliteStorage : IServerStorage
                 {
                     outcomes[i] = await CSqlOperations.ApplyAsync(writer, _group[i].Batch, CancellationToken.None);
                     if (outcomes[i] != _WriteOutcome.Written) transaction.Rollback("job");
-                    else players |= _group[i].Batch.Players.Count > 0;
                 }
                 catch (SqliteException e)
                 {
@@ -162,9 +165,35 @@ public sealed class CSqliteStorage : IServerStorage
         {
             writer.Transaction = null;
         }
-        if (players) Interlocked.Increment(ref m_PlayerGeneration);
+        for (int i = 0; i < _group.Count; i++)
+            if (outcomes[i] == _WriteOutcome.Written) Committed?.Invoke(_group[i].Batch);
         for (int i = 0; i < _group.Count; i++)
             if (outcomes[i] is { } outcome) _group[i].Done.TrySetResult(outcome);
+    }
+
+    /// <summary>
+    /// Copies the log back into the database file every half second on its own connection. A passive checkpoint
+    /// waits for no one, and once it has copied everything the next commit starts the log from its beginning again.
+    /// </summary>
+    private async Task CheckpointLoopAsync()
+    {
+        using var checkpointer = Open();
+        while (!m_Closing.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(500, m_Closing.Token);
+                await checkpointer.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)", CancellationToken.None);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            catch (SqliteException e)
+            {
+                m_Log.LogWarning("SQLite checkpoint failed: {Error}", e.Message);
+            }
+        }
     }
 
     /// <summary>Finishes the queued writes, then closes every connection.</summary>
@@ -173,6 +202,8 @@ public sealed class CSqliteStorage : IServerStorage
         if (Interlocked.Exchange(ref m_Disposed, 1) != 0) return;
         m_Writes.Writer.TryComplete();
         if (m_WriterLoop != null) await m_WriterLoop;
+        m_Closing.Cancel();
+        if (m_CheckpointLoop != null) await m_CheckpointLoop;
         m_Writer?.Dispose();
         while (m_Readers.TryTake(out var reader)) reader.Dispose();
     }

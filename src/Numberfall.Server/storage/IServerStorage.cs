@@ -33,8 +33,8 @@ public interface IServerStorage : IAsyncDisposable
 
     Task<_WriteOutcome> WriteAsync(CWriteBatch _batch, CancellationToken _cancel);
 
-    /// <summary>Moves on with every commit that changes a player record (what a cached board read checks).</summary>
-    long PlayerGeneration { get; }
+    /// <summary>Raised after each commit, before the writes in it are acknowledged.</summary>
+    event Action<CWriteBatch>? Committed;
 }
 
 public sealed class CStorageException : Exception

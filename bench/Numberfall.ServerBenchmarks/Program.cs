@@ -1,0 +1,160 @@
+using System.Globalization;
+using Npgsql;
+using Numberfall.Server.Hosting;
+using Numberfall.Server.Records;
+using Numberfall.Server.Storage;
+
+namespace Numberfall.ServerBenchmarks;
+
+/// <summary>
+/// dotnet run -c Release --project bench/Numberfall.ServerBenchmarks -- [--seconds N] [--clients N] [--records N] [--postgres CONNECTION]
+/// Prints markdown tables: the mixed load per storage backend, and the cost of one board read at 1,000 and at the
+/// full record count, with the board cache on and off.
+/// </summary>
+public static class Program
+{
+    public static async Task Main(string[] _args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        int seconds = Option(_args, "--seconds", 10), clients = Option(_args, "--clients", 64), records = Option(_args, "--records", 100_000);
+        int postEvery = Option(_args, "--post-every", 10);
+        s_Sync = OptionText(_args, "--sqlite-sync") ?? "FULL";
+        bool quick = _args.Contains("--mixed-only");
+        string? postgres = OptionText(_args, "--postgres") ?? Environment.GetEnvironmentVariable("NUMBERFALL_BENCH_POSTGRES");
+        if (_args.Contains("--storage-write"))
+        {
+            string d = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
+            await SeedAsync(d, null, records);
+            await using var h = await StartAsync(d, null, false);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            int total = 0;
+            await Task.WhenAll(Enumerable.Range(0, 64).Select(c => Task.Run(async () =>
+            {
+                for (int i = 0; i < 300; i++)
+                {
+                    var b = new CWriteBatch();
+                    b.SetPlayerField("seed" + (c * 1000 + i).ToString("D7"), CPlayerField.HighestScore, (long)i);
+                    b.SetPlayerField("seed" + (c * 1000 + i).ToString("D7"), CPlayerField.WeekKey, $"2026-W52:{i:D19}");
+                    await h.Storage.WriteAsync(b, default);
+                    Interlocked.Increment(ref total);
+                }
+            })));
+            Console.WriteLine($"{total / sw.Elapsed.TotalSeconds:F0} writes/s");
+            return;
+        }
+        if (_args.Contains("--storage-read"))
+        {
+            string d = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
+            await SeedAsync(d, null, records);
+            await using var h = await StartAsync(d, null, false);
+            var spec = new Numberfall.Platform.QuerySpec { OrderBy = "highestscore", StartAt = 100L, Limit = 100, LimitFromLast = true };
+            for (int round = 0; round < 3; round++)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                for (int i = 0; i < 2000; i++) await CBoardPlanner.RunAsync(h.Storage, spec, default);
+                var t1 = sw.Elapsed.TotalMilliseconds;
+                var rows = await CBoardPlanner.RunAsync(h.Storage, spec, default);
+                sw.Restart();
+                for (int i = 0; i < 2000; i++) Numberfall.Server.Api.CJsonOut.Board(rows);
+                Console.WriteLine($"query {t1 / 2000 * 1000:F0} µs, json {sw.Elapsed.TotalMilliseconds / 2000 * 1000:F0} µs");
+            }
+            return;
+        }
+        Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {clients} clients, {seconds} s per run");
+
+        var backends = new List<(string name, Func<string, string?> database)> { ("SQLite", _ => null) };
+        if (postgres != null) backends.Add(("PostgreSQL", dir => NewPostgresDatabase(postgres, dir)));
+
+        Console.WriteLine("\n| Backend | Records | Clients | Requests/s | p50 | p99 | Mean | Posts p50 | Posts p99 | Errors |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        var readCosts = new List<string>();
+        foreach (var (name, database) in backends)
+        {
+            foreach (int count in quick ? new[] { records } : new[] { 1_000, records })
+            {
+                string dir = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
+                string? db = database(dir);
+                await SeedAsync(dir, db, count);
+                foreach (bool cache in name == "SQLite" ? (quick ? new[] { true } : new[] { false, true }) : new[] { false })
+                {
+                    await using var host = await StartAsync(dir, db, cache);
+                    using var http = CLoadRun.NewClient(host.Address, 1);
+                    var players = await CLoadRun.RegisterAsync(http, 1);
+                    var single = await CLoadRun.RunAsync(http, players, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(3), 0);
+                    readCosts.Add($"| {name} | {count:N0} | {(cache ? "on" : "off")} | {single.MeanMs * 1000:F0} µs | {single.P50Ms * 1000:F0} µs | {single.P99Ms * 1000:F0} µs |");
+                    if (count == records && (cache || name != "SQLite"))
+                    {
+                        using var load = CLoadRun.NewClient(host.Address, clients);
+                        var loaders = await CLoadRun.RegisterAsync(load, clients);
+                        var mixed = await CLoadRun.RunAsync(load, loaders, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), postEvery);
+                        Console.WriteLine($"| {name} | {count:N0} | {clients} | {mixed.PerSecond:N0} | {mixed.P50Ms:F2} ms | {mixed.P99Ms:F2} ms | {mixed.MeanMs:F2} ms | {mixed.WriteP50Ms:F2} ms | {mixed.WriteP99Ms:F2} ms | {mixed.Errors} |");
+                    }
+                }
+                if (db != null) DropPostgresDatabase(postgres!, db);
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+        Console.WriteLine("\nOne board read (top 100 by highestscore from 100, one client, sequential):\n");
+        Console.WriteLine("| Backend | Records | Board cache | Mean | p50 | p99 |");
+        Console.WriteLine("|---|---:|---|---:|---:|---:|");
+        foreach (var line in readCosts) Console.WriteLine(line);
+    }
+
+    private static string s_Sync = "FULL";
+
+    private static Task<CServerHost> StartAsync(string _dir, string? _database, bool _cache) => CServerHost.StartAsync(
+        new CServerOptions { Port = 0, DataDir = _dir, Database = _database, BoardCache = _cache, SqliteSynchronous = s_Sync }, _ => { });
+
+    /// <summary>Records written straight to the storage in large batches: scores up to a million, this week's keys.</summary>
+    private static async Task SeedAsync(string _dir, string? _database, int _count)
+    {
+        await using var host = await StartAsync(_dir, _database, false);
+        var random = new Random(7);
+        for (int from = 0; from < _count; from += 10_000)
+        {
+            var batch = new CWriteBatch();
+            for (int i = from; i < Math.Min(_count, from + 10_000); i++)
+            {
+                string id = "seed" + i.ToString("D7", CultureInfo.InvariantCulture);
+                long score = random.Next(0, 1_000_000);
+                batch.SetPlayerField(id, CPlayerField.PlayerName, "Player " + i.ToString(CultureInfo.InvariantCulture));
+                batch.SetPlayerField(id, CPlayerField.HighestScore, score);
+                batch.SetPlayerField(id, CPlayerField.WeeklyScore, score / 2);
+                batch.SetPlayerField(id, CPlayerField.UpdatedOn, 134100000000000000L + random.Next());
+                batch.SetPlayerField(id, CPlayerField.WeekKey, $"2026-W52:{score / 2:D19}");
+            }
+            await host.Storage.WriteAsync(batch, default);
+        }
+    }
+
+    private static string NewPostgresDatabase(string _cluster, string _dir)
+    {
+        string name = "nf_bench_" + Path.GetFileName(_dir).Replace("-", "_", StringComparison.Ordinal);
+        Execute(_cluster, $"CREATE DATABASE {name}");
+        return new NpgsqlConnectionStringBuilder(_cluster) { Database = name }.ConnectionString;
+    }
+
+    private static void DropPostgresDatabase(string _cluster, string _database)
+    {
+        NpgsqlConnection.ClearAllPools();
+        Execute(_cluster, $"DROP DATABASE IF EXISTS {new NpgsqlConnectionStringBuilder(_database).Database} WITH (FORCE)");
+    }
+
+    private static void Execute(string _cluster, string _sql)
+    {
+        using var connection = new NpgsqlConnection(_cluster);
+        connection.Open();
+        using var command = new NpgsqlCommand(_sql, connection);
+        command.ExecuteNonQuery();
+    }
+
+    private static int Option(string[] _args, string _name, int _default) =>
+        OptionText(_args, _name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : _default;
+
+    private static string? OptionText(string[] _args, string _name)
+    {
+        int at = Array.IndexOf(_args, _name);
+        return at >= 0 && at + 1 < _args.Length ? _args[at + 1] : null;
+    }
+}
