@@ -97,10 +97,7 @@ public static class CSqlOperations
         foreach (var (id, fields) in _batch.Players)
         {
             var set = fields.Keys.OrderBy(f => f.Index).ToList();
-            string sql = "INSERT INTO playerdata (player_id, key_order, " + string.Join(", ", set.Select(f => f.Column))
-                + ") VALUES (@id, @key, " + string.Join(", ", set.Select(f => "@v" + f.Index))
-                + ") ON CONFLICT (player_id) DO UPDATE SET " + string.Join(", ", set.Select(f => f.Column + " = excluded." + f.Column));
-            var command = _runner.Command(sql);
+            var command = _runner.Command(UpsertSql(set));
             CSqlRunner.Add(command, "@id", id);
             CSqlRunner.Add(command, "@key", CKeyOrder.Encode(id));
             foreach (var field in set)
@@ -109,6 +106,14 @@ public static class CSqlOperations
         }
         return _WriteOutcome.Written;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_Upserts = new();
+
+    /// <summary>The upsert of a set of fields, made once per set (the texts name only known columns).</summary>
+    private static string UpsertSql(List<CPlayerField> _set) => s_Upserts.GetOrAdd(_set.Sum(f => 1 << f.Index), _ =>
+        "INSERT INTO playerdata (player_id, key_order, " + string.Join(", ", _set.Select(f => f.Column))
+        + ") VALUES (@id, @key, " + string.Join(", ", _set.Select(f => "@v" + f.Index))
+        + ") ON CONFLICT (player_id) DO UPDATE SET " + string.Join(", ", _set.Select(f => f.Column + " = excluded." + f.Column)));
 
     private static CPlayerRecord ReadRecord(DbDataReader _reader, IReadOnlyList<CPlayerField> _fields)
     {

@@ -52,7 +52,9 @@ public sealed class CSqliteStorage : IServerStorage
         // Checkpoints run beside the writer (see CheckpointLoopAsync), not inside a commit that requests wait on.
         await m_Writer.ExecuteAsync("PRAGMA wal_autocheckpoint=0", _cancel);
         await CSqlOperations.MigrateAsync(m_Writer, CSqlDialect.Sqlite, _cancel);
-        m_WriterLoop = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        var writerDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_WriterLoop = writerDone.Task;
+        new Thread(() => { WriteLoop(); writerDone.SetResult(); }) { Name = "SQLite writer", IsBackground = true }.Start();
         m_CheckpointLoop = Task.Run(CheckpointLoopAsync);
     }
 
@@ -117,59 +119,77 @@ public sealed class CSqliteStorage : IServerStorage
         }
     }
 
-    private async Task WriteLoopAsync()
+    /// <summary>
+    /// The writer's own thread: SQLite works synchronously, so the commits never wait in the thread pool's queue
+    /// behind the requests.
+    /// </summary>
+    private void WriteLoop()
     {
         var group = new List<CWriteJob>(MaxGroup);
         var reader = m_Writes.Reader;
-        while (await reader.WaitToReadAsync())
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             group.Clear();
             while (group.Count < MaxGroup && reader.TryRead(out var job)) group.Add(job);
-            await CommitGroupAsync(group);
+            CommitGroupAsync(group).GetAwaiter().GetResult();
         }
     }
 
+    /// <summary>
+    /// Commits a group in one transaction. When a write of it fails, the group is rolled back and each write is
+    /// tried in a transaction of its own, so one bad write does not take the others with it.
+    /// </summary>
     private async Task CommitGroupAsync(List<CWriteJob> _group)
     {
-        var writer = m_Writer!;
         var outcomes = new _WriteOutcome?[_group.Count];
-        try
+        Exception? failure = await TryCommitAsync(_group, 0, _group.Count, outcomes);
+        if (failure != null && _group.Count > 1)
         {
-            using var transaction = (SqliteTransaction)await writer.Connection.BeginTransactionAsync();
-            writer.Transaction = transaction;
             for (int i = 0; i < _group.Count; i++)
-            {
-                transaction.Save("job");
-                try
-                {
-                    outcomes[i] = await CSqlOperations.ApplyAsync(writer, _group[i].Batch, CancellationToken.None);
-                    if (outcomes[i] != _WriteOutcome.Written) transaction.Rollback("job");
-                }
-                catch (SqliteException e)
-                {
-                    // One bad write must not take the others of its group with it.
-                    transaction.Rollback("job");
-                    _group[i].Done.TrySetException(new CStorageException("SQLite write failed: " + e.Message, e));
-                }
-                transaction.Release("job");
-            }
-            transaction.Commit();
+                if (await TryCommitAsync(_group, i, 1, outcomes) is { } single) Fail(_group[i], single);
         }
-        catch (Exception e)
-        {
-            m_Log.LogError("SQLite commit of {Count} writes failed: {Error}", _group.Count, e.Message);
-            foreach (var job in _group) job.Done.TrySetException(new CStorageException("SQLite commit failed: " + e.Message, e));
-            return;
-        }
-        finally
-        {
-            writer.Transaction = null;
-        }
+        else if (failure != null) Fail(_group[0], failure);
+
         for (int i = 0; i < _group.Count; i++)
             if (outcomes[i] == _WriteOutcome.Written) Committed?.Invoke(_group[i].Batch);
         for (int i = 0; i < _group.Count; i++)
             if (outcomes[i] is { } outcome) _group[i].Done.TrySetResult(outcome);
     }
+
+    /// <summary>Applies and commits jobs [_from, _from + _count); the fault when it rolled back, none when it committed.</summary>
+    private async Task<Exception?> TryCommitAsync(List<CWriteJob> _group, int _from, int _count, _WriteOutcome?[] _outcomes)
+    {
+        var writer = m_Writer!;
+        try
+        {
+            using var transaction = (SqliteTransaction)await writer.Connection.BeginTransactionAsync();
+            writer.Transaction = transaction;
+            for (int i = _from; i < _from + _count; i++)
+            {
+                // Only a write to the social index can be refused halfway; it alone needs a savepoint to undo.
+                bool refusable = _group[i].Batch.Encdat.Count > 0;
+                if (refusable) transaction.Save("job");
+                _outcomes[i] = await CSqlOperations.ApplyAsync(writer, _group[i].Batch, CancellationToken.None);
+                if (refusable && _outcomes[i] != _WriteOutcome.Written) transaction.Rollback("job");
+                if (refusable) transaction.Release("job");
+            }
+            transaction.Commit();
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            for (int i = _from; i < _from + _count; i++) _outcomes[i] = null;
+            m_Log.LogError("SQLite commit of {Count} writes failed: {Error}", _count, e.Message);
+            return e;
+        }
+        finally
+        {
+            writer.Transaction = null;
+        }
+    }
+
+    private static void Fail(CWriteJob _job, Exception _error) =>
+        _job.Done.TrySetException(new CStorageException("SQLite write failed: " + _error.Message, _error));
 
     /// <summary>
     /// Copies the log back into the database file every half second on its own connection. A passive checkpoint
