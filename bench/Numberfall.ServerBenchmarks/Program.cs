@@ -64,7 +64,11 @@ public static class Program
         Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {clients} clients, {seconds} s per run");
 
         var backends = new List<(string name, Func<string, string?> database)> { ("SQLite", _ => null) };
-        if (postgres != null) backends.Add(("PostgreSQL", dir => NewPostgresDatabase(postgres, dir)));
+        if (postgres != null)
+        {
+            backends.Add(("PostgreSQL", dir => NewPostgresDatabase(postgres, dir)));
+            backends.Add(("PostgreSQL, 250 ms board cache", dir => NewPostgresDatabase(postgres, dir)));
+        }
 
         Console.WriteLine("\n| Backend | Records | Clients | Requests/s | p50 | p99 | Mean | Posts p50 | Posts p99 | Errors |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -76,13 +80,14 @@ public static class Program
                 string dir = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
                 string? db = database(dir);
                 await SeedAsync(dir, db, count);
+                if (count != records && name.Contains("cache", StringComparison.Ordinal)) { if (db != null) DropPostgresDatabase(postgres!, db); continue; }
                 foreach (bool cache in name == "SQLite" ? (quick ? new[] { true } : new[] { false, true }) : new[] { false })
                 {
-                    await using var host = await StartAsync(dir, db, cache);
+                    await using var host = await StartAsync(dir, db, cache, name.Contains("cache", StringComparison.Ordinal) ? 250 : 0);
                     using var http = CLoadRun.NewClient(host.Address, 1);
                     var players = await CLoadRun.RegisterAsync(http, 1);
-                    var single = await CLoadRun.RunAsync(http, players, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(3), 0);
-                    readCosts.Add($"| {name} | {count:N0} | {(cache ? "on" : "off")} | {single.MeanMs * 1000:F0} µs | {single.P50Ms * 1000:F0} µs | {single.P99Ms * 1000:F0} µs |");
+                    var single = await CLoadRun.RunAsync(http, players, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), 0);
+                    readCosts.Add($"| {name} | {count:N0} | {(name.Contains("cache", StringComparison.Ordinal) ? "250 ms" : cache ? "on" : "off")} | {single.MeanMs * 1000:F0} µs | {single.P50Ms * 1000:F0} µs | {single.P99Ms * 1000:F0} µs |");
                     if (count == records && (cache || name != "SQLite"))
                     {
                         using var load = CLoadRun.NewClient(host.Address, clients);
@@ -103,8 +108,8 @@ public static class Program
 
     private static string s_Sync = "FULL";
 
-    private static Task<CServerHost> StartAsync(string _dir, string? _database, bool _cache) => CServerHost.StartAsync(
-        new CServerOptions { Port = 0, DataDir = _dir, Database = _database, BoardCache = _cache, SqliteSynchronous = s_Sync }, _ => { });
+    private static Task<CServerHost> StartAsync(string _dir, string? _database, bool _cache, int _sharedCacheMs = 0) => CServerHost.StartAsync(
+        new CServerOptions { Port = 0, DataDir = _dir, Database = _database, BoardCache = _cache || _sharedCacheMs > 0, SharedBoardCacheMilliseconds = _sharedCacheMs, SqliteSynchronous = s_Sync }, _ => { });
 
     /// <summary>Records written straight to the storage in large batches: scores up to a million, this week's keys.</summary>
     private static async Task SeedAsync(string _dir, string? _database, int _count)

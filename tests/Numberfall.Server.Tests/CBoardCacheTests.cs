@@ -10,11 +10,11 @@ namespace Numberfall.Server.Tests;
 /// leaving the window, renames of rows on the board, private fields) between repeated reads of the game's
 /// queries, each read compared with the shared order over a model of the records.
 /// </summary>
-public class CBoardCacheTests : IClassFixture<CServerFixture>
+public abstract class CBoardCacheCases
 {
     private readonly CServerFixture m_Server;
 
-    public CBoardCacheTests(CServerFixture _server) => m_Server = _server;
+    protected CBoardCacheCases(CServerFixture _server) => m_Server = _server;
 
     private static readonly (string query, QuerySpec spec)[] s_Reads =
     {
@@ -65,5 +65,49 @@ public class CBoardCacheTests : IClassFixture<CServerFixture>
             CPlayerField.BoardFields.Where(f => r.Value.ContainsKey(f.Name)).Select(f =>
                 JsonSerializer.Serialize(f.Name) + ":" + (r.Value[f.Name] is long l ? l.ToString(CultureInfo.InvariantCulture) : JsonSerializer.Serialize((string)r.Value[f.Name])))) + "}");
         return "{" + string.Join(",", parts) + "}";
+    }
+}
+
+public class CBoardCacheTests : CBoardCacheCases, IClassFixture<CServerFixture>
+{
+    public CBoardCacheTests(CServerFixture _server) : base(_server) { }
+}
+
+/// <summary>On a shared database the cache keeps a reply a short time at most: this instance's writes show at once, another's within it.</summary>
+[CRequiresPostgres]
+public class CPostgresBoardCacheTests : CBoardCacheCases, IClassFixture<CPostgresBoardCacheTests.CFixture>
+{
+    public sealed class CFixture : CPostgresFixture
+    {
+        protected override void Configure(Hosting.CServerOptions _options)
+        {
+            base.Configure(_options);
+            _options.SharedBoardCacheMilliseconds = 300;
+        }
+    }
+
+    public CPostgresBoardCacheTests(CFixture _server) : base(_server) { }
+}
+
+[CRequiresPostgres]
+public class CPostgresSharedCacheTests : IClassFixture<CPostgresBoardCacheTests.CFixture>
+{
+    private readonly CPostgresBoardCacheTests.CFixture m_Shared;
+
+    public CPostgresSharedCacheTests(CPostgresBoardCacheTests.CFixture _server) => m_Shared = _server;
+
+    [Fact]
+    public async Task Another_instance_sees_a_write_within_the_cache_age()
+    {
+        const string top = "orderBy=%22highestscore%22&startAt=100&limitToLast=1";
+        var options = new Hosting.CServerOptions { Port = 0, DataDir = Path.GetTempPath(), Database = m_Shared.Database, AdminToken = CServerFixture.AdminToken };
+        await using var other = await Hosting.CServerHost.StartAsync(options, _ => { });
+        using var http = new HttpClient { BaseAddress = new Uri(other.Address + "/") };
+        await http.GetStringAsync("PlayerData.json?" + top);
+
+        Assert.Equal(200, (await m_Shared.PatchAsync("PlayerData/elsewhere.json", """{"highestscore":9000000000}""", CServerFixture.AdminToken)).Status);
+        await Task.Delay(400);
+
+        Assert.Contains("\"elsewhere\"", await http.GetStringAsync("PlayerData.json?" + top));
     }
 }

@@ -61,7 +61,9 @@ public sealed class CServerHost : IAsyncDisposable
         }
 
         var access = new CAccess(storage, _options.AdminToken);
-        var cache = storage.SoleWriter && _options.BoardCache ? new CBoardCache() : null;
+        var cache = !_options.BoardCache ? null
+            : storage.SoleWriter ? new CBoardCache()
+            : _options.SharedBoardCacheMilliseconds > 0 ? new CBoardCache(TimeSpan.FromMilliseconds(_options.SharedBoardCacheMilliseconds)) : null;
         if (cache != null) storage.Committed += cache.OnCommitted;
         var read = new CReadHandler(storage, access, cache);
         var write = new CWriteHandler(storage, access, _options.MaxBodyBytes, log);

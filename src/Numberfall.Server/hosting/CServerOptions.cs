@@ -36,8 +36,12 @@ public sealed class CServerOptions
     /// <summary>SQLite's sync level: "FULL" (every acknowledged write survives a power cut) or "NORMAL" (survives a crash of the server).</summary>
     public string SqliteSynchronous { get; set; } = "FULL";
 
-    /// <summary>Keep board replies in memory until a record changes (SQLite only: one writer).</summary>
+    /// <summary>Keep board replies in memory until a write changes them (SQLite, where this process is the only writer).</summary>
     public bool BoardCache { get; set; } = true;
+
+    /// <summary>On a shared PostgreSQL database, keep board replies at most this long (other instances' writes show
+    /// within it; this instance's own writes at once); 0 keeps none.</summary>
+    public int SharedBoardCacheMilliseconds { get; set; }
 
     public string SqlitePath => Database is { Length: > 0 } path && !Storage.CPostgresStorage.IsConnectionString(path)
         ? Path.GetFullPath(path) : Path.Combine(DataDir, Storage.CSqliteStorage.FileName);
@@ -54,6 +58,7 @@ public sealed class CServerOptions
           --rate-limit-address N   requests per second per client address (default 100000, 0: none)
           --rate-limit-token N     requests per second per token (default 2000, 0: none)
           --sqlite-sync FULL|NORMAL
+          --board-cache-ms N  on PostgreSQL, keep board replies up to N ms (default 0: read the database every time)
         The admin token (writes "AppSettings") is the environment variable NUMBERFALL_SERVER_ADMIN_TOKEN or
         "adminToken" in the data folder's settings.json.
         """;
@@ -97,7 +102,7 @@ public sealed class CServerOptions
         _options.Bind = Pick("bind", null, "bind") ?? _options.Bind;
         _options.SqliteSynchronous = Pick("sqlite-sync", null, "sqliteSynchronous") ?? _options.SqliteSynchronous;
         foreach (var known in given.Keys)
-            if (known is not ("data-dir" or "database" or "bind" or "sqlite-sync" or "port" or "rate-limit-address" or "rate-limit-token"))
+            if (known is not ("data-dir" or "database" or "bind" or "sqlite-sync" or "port" or "rate-limit-address" or "rate-limit-token" or "board-cache-ms"))
             {
                 _error = "unknown option: --" + known + "\n" + Usage;
                 return false;
@@ -105,7 +110,8 @@ public sealed class CServerOptions
         var options = _options;
         return TryNumber(Pick("port", null, "port"), 0, 65535, v => options.Port = v, "--port", ref _error)
             && TryNumber(Pick("rate-limit-address", null, "rateLimitPerAddress"), 0, int.MaxValue, v => options.AddressPermitsPerSecond = v, "--rate-limit-address", ref _error)
-            && TryNumber(Pick("rate-limit-token", null, "rateLimitPerToken"), 0, int.MaxValue, v => options.TokenPermitsPerSecond = v, "--rate-limit-token", ref _error);
+            && TryNumber(Pick("rate-limit-token", null, "rateLimitPerToken"), 0, int.MaxValue, v => options.TokenPermitsPerSecond = v, "--rate-limit-token", ref _error)
+            && TryNumber(Pick("board-cache-ms", null, "boardCacheMilliseconds"), 0, 60_000, v => options.SharedBoardCacheMilliseconds = v, "--board-cache-ms", ref _error);
     }
 
     private static bool TryNumber(string? _text, int _min, int _max, Action<int> _set, string _name, ref string _error)

@@ -8,11 +8,17 @@ namespace Numberfall.Server.Storage;
 /// <summary>
 /// Replies to board queries kept in memory until a committed write could change them. A write changes a cached
 /// board only when it sets a board field of one of its rows, or gives another record an ordered value inside the
-/// board's window; a score posted far below the top 100 leaves the top 100 cached. Only for a storage this process
-/// alone writes: with a shared database another instance's writes would go unseen.
+/// board's window; a score posted far below the top 100 leaves the top 100 cached. This process sees only its own
+/// commits, so on a database shared with other instances a reply is also kept no longer than a maximum age.
 /// </summary>
 public sealed class CBoardCache
 {
+    private readonly long m_MaxAgeTicks;
+
+    /// <param name="_maxAge">How long a reply may be kept at most; none: until a write changes it (sole writer only).</param>
+    public CBoardCache(TimeSpan? _maxAge = null) =>
+        m_MaxAgeTicks = _maxAge is { } age ? (long)(age.TotalSeconds * System.Diagnostics.Stopwatch.Frequency) : long.MaxValue;
+
     private const int MaxEntries = 512;
     private readonly ConcurrentDictionary<string, CEntry> m_Entries = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, (long sequence, Task<byte[]> reply)> m_Reading = new(StringComparer.Ordinal);
@@ -23,7 +29,7 @@ public sealed class CBoardCache
     public async Task<byte[]> GetAsync(QuerySpec _spec, Func<Task<List<CPlayerRecord>>> _read, Func<List<CPlayerRecord>, byte[]> _reply)
     {
         string key = KeyOf(_spec);
-        if (m_Entries.TryGetValue(key, out var entry)) return entry.Body;
+        if (m_Entries.TryGetValue(key, out var entry) && System.Diagnostics.Stopwatch.GetTimestamp() - entry.ReadAt < m_MaxAgeTicks) return entry.Body;
         long sequence = Interlocked.Read(ref m_Sequence);
         // A read started before a later commit may miss it, so only reads of the current sequence are shared.
         if (m_Reading.TryGetValue(key, out var running) && running.sequence == sequence) return await running.reply;
@@ -41,6 +47,7 @@ public sealed class CBoardCache
 
     private async Task<byte[]> ReadAsync(string _key, QuerySpec _spec, long _sequence, Func<Task<List<CPlayerRecord>>> _read, Func<List<CPlayerRecord>, byte[]> _reply)
     {
+        long readAt = System.Diagnostics.Stopwatch.GetTimestamp();
         var rows = await _read();
         var body = _reply(rows);
         lock (m_Lock)
@@ -49,7 +56,7 @@ public sealed class CBoardCache
             if (_sequence == m_Sequence)
             {
                 if (m_Entries.Count >= MaxEntries) m_Entries.Clear();
-                m_Entries[_key] = new CEntry(_spec, body, rows);
+                m_Entries[_key] = new CEntry(_spec, body, rows, readAt);
             }
         }
         return body;
@@ -78,8 +85,9 @@ public sealed class CBoardCache
         private readonly int m_Count;
         private readonly (string key, object? value) m_First, m_Last;
 
-        public CEntry(QuerySpec _spec, byte[] _body, List<CPlayerRecord> _rows)
+        public CEntry(QuerySpec _spec, byte[] _body, List<CPlayerRecord> _rows, long _readAt)
         {
+            ReadAt = _readAt;
             m_Spec = _spec;
             Body = _body;
             m_Field = _spec.OrderBy == null ? null : CPlayerField.Find(_spec.OrderBy);
@@ -93,6 +101,9 @@ public sealed class CBoardCache
         }
 
         public byte[] Body { get; }
+
+        /// <summary>When the read that made the reply began (a stopwatch timestamp).</summary>
+        public long ReadAt { get; }
 
         public bool IsChangedBy(CWriteBatch _batch)
         {
