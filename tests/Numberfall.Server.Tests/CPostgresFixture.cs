@@ -32,6 +32,12 @@ public class CPostgresFixture : CServerFixture
     {
         if (SkipReason != null) return;
         await base.DisposeAsync();
+        await DropDatabaseAsync();
+    }
+
+    /// <summary>Drops this fixture's database, closing the server's connections to it.</summary>
+    public async Task DropDatabaseAsync()
+    {
         NpgsqlConnection.ClearAllPools();
         await ExecuteAsync($"DROP DATABASE IF EXISTS {m_Database} WITH (FORCE)");
     }
