@@ -22,43 +22,9 @@ public static class Program
         s_Sync = OptionText(_args, "--sqlite-sync") ?? "FULL";
         bool quick = _args.Contains("--mixed-only");
         string? postgres = OptionText(_args, "--postgres") ?? Environment.GetEnvironmentVariable("NUMBERFALL_BENCH_POSTGRES");
-        if (_args.Contains("--storage-write"))
+        if (_args.Contains("--storage"))
         {
-            string d = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
-            await SeedAsync(d, null, records);
-            await using var h = await StartAsync(d, null, false);
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            int total = 0;
-            await Task.WhenAll(Enumerable.Range(0, 64).Select(c => Task.Run(async () =>
-            {
-                for (int i = 0; i < 300; i++)
-                {
-                    var b = new CWriteBatch();
-                    b.SetPlayerField("seed" + (c * 1000 + i).ToString("D7"), CPlayerField.HighestScore, (long)i);
-                    b.SetPlayerField("seed" + (c * 1000 + i).ToString("D7"), CPlayerField.WeekKey, $"2026-W52:{i:D19}");
-                    await h.Storage.WriteAsync(b, default);
-                    Interlocked.Increment(ref total);
-                }
-            })));
-            Console.WriteLine($"{total / sw.Elapsed.TotalSeconds:F0} writes/s");
-            return;
-        }
-        if (_args.Contains("--storage-read"))
-        {
-            string d = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
-            await SeedAsync(d, null, records);
-            await using var h = await StartAsync(d, null, false);
-            var spec = new Numberfall.Platform.QuerySpec { OrderBy = "highestscore", StartAt = 100L, Limit = 100, LimitFromLast = true };
-            for (int round = 0; round < 3; round++)
-            {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
-                for (int i = 0; i < 2000; i++) await CBoardPlanner.RunAsync(h.Storage, spec, default);
-                var t1 = sw.Elapsed.TotalMilliseconds;
-                var rows = await CBoardPlanner.RunAsync(h.Storage, spec, default);
-                sw.Restart();
-                for (int i = 0; i < 2000; i++) Numberfall.Server.Api.CJsonOut.Board(rows);
-                Console.WriteLine($"query {t1 / 2000 * 1000:F0} µs, json {sw.Elapsed.TotalMilliseconds / 2000 * 1000:F0} µs");
-            }
+            await StorageFiguresAsync(records);
             return;
         }
         Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {clients} clients, {seconds} s per run");
@@ -107,6 +73,45 @@ public static class Program
     }
 
     private static string s_Sync = "FULL";
+
+    /// <summary>The storage alone, without HTTP: one board query at 1,000 and at the full count, and writes from 64 tasks.</summary>
+    private static async Task StorageFiguresAsync(int _records)
+    {
+        var spec = new Numberfall.Platform.QuerySpec { OrderBy = "highestscore", StartAt = 100L, Limit = 100, LimitFromLast = true };
+        Console.WriteLine("| Records | Board query (SQL) | Board reply (JSON) | Writes/s, 64 writers, random records |");
+        Console.WriteLine("|---:|---:|---:|---:|");
+        foreach (int count in new[] { 1_000, _records })
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "nf-bench-" + Guid.NewGuid().ToString("N"));
+            await SeedAsync(dir, null, count);
+            await using (var host = await StartAsync(dir, null, false))
+            {
+                for (int i = 0; i < 2000; i++) await CBoardPlanner.RunAsync(host.Storage, spec, default);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                for (int i = 0; i < 5000; i++) await CBoardPlanner.RunAsync(host.Storage, spec, default);
+                double query = clock.Elapsed.TotalMilliseconds / 5000 * 1000;
+                var rows = await CBoardPlanner.RunAsync(host.Storage, spec, default);
+                clock.Restart();
+                for (int i = 0; i < 5000; i++) Numberfall.Server.Api.CJsonOut.Board(rows);
+                double json = clock.Elapsed.TotalMilliseconds / 5000 * 1000;
+                clock.Restart();
+                await Task.WhenAll(Enumerable.Range(0, 64).Select(c => Task.Run(async () =>
+                {
+                    var random = new Random(c);
+                    for (int i = 0; i < 200; i++)
+                    {
+                        var batch = new CWriteBatch();
+                        string id = "seed" + random.Next(count).ToString("D7", CultureInfo.InvariantCulture);
+                        batch.SetPlayerField(id, CPlayerField.HighestScore, (long)i);
+                        batch.SetPlayerField(id, CPlayerField.WeekKey, $"2026-W52:{i:D19}");
+                        await host.Storage.WriteAsync(batch, default);
+                    }
+                })));
+                Console.WriteLine($"| {count:N0} | {query:F0} µs | {json:F0} µs | {64 * 200 / clock.Elapsed.TotalSeconds:N0} |");
+            }
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 
     private static Task<CServerHost> StartAsync(string _dir, string? _database, bool _cache, int _sharedCacheMs = 0) => CServerHost.StartAsync(
         new CServerOptions { Port = 0, DataDir = _dir, Database = _database, BoardCache = _cache || _sharedCacheMs > 0, SharedBoardCacheMilliseconds = _sharedCacheMs, SqliteSynchronous = s_Sync }, _ => { });
