@@ -16,7 +16,7 @@ public static class Program
         {
             host = await CServerHost.StartAsync(options);
         }
-        catch (Exception e) when (e is Storage.CStorageException or IOException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
+        catch (Exception e) when (e is Storage.CStorageException or IOException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or ArgumentException)
         {
             Console.Error.WriteLine("The server could not open its storage: " + e.Message);
             return 1;

@@ -74,3 +74,20 @@ public class CPostgresHealthTests : IClassFixture<CPostgresFixture>
         (await m_Server.GetAsync("PlayerData.json", null, "orderBy=%22highestscore%22&limitToLast=3")).AssertError(503);
     }
 }
+
+public class CDataFolderLockTests
+{
+    [Fact]
+    public async Task Second_server_on_the_same_sqlite_file_refuses_to_start()
+    {
+        var dir = Directory.CreateTempSubdirectory("nf-lock-").FullName;
+        var options = new CServerOptions { Port = 0, DataDir = dir };
+        await using (var first = await CServerHost.StartAsync(options, _ => { }))
+        {
+            var refused = await Assert.ThrowsAsync<Storage.CStorageException>(() => CServerHost.StartAsync(options, _ => { }));
+            Assert.Contains("in use by another server", refused.Message);
+        }
+        await using (await CServerHost.StartAsync(options, _ => { })) { }
+        Directory.Delete(dir, true);
+    }
+}

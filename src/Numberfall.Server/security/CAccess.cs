@@ -30,7 +30,7 @@ public sealed class CAccess
         if (!m_Hashes.TryGetValue(_id, out var hash))
         {
             hash = await m_Storage.GetTokenHashAsync(_id, _cancel);
-            if (hash == null) return CTokens.Matches(_token, new byte[32]) && false; // same work for an unknown id
+            if (hash == null) return false; // ids are public (boards list them): an unknown one reveals nothing
             Remember(_id, hash);
         }
         return CTokens.Matches(_token, hash);

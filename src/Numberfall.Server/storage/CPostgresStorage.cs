@@ -24,7 +24,7 @@ public sealed class CPostgresStorage : IServerStorage
 
     /// <summary>Whether a setting names a PostgreSQL database (a connection string) rather than a file.</summary>
     public static bool IsConnectionString(string _value) =>
-        _value.Contains("Host=", StringComparison.OrdinalIgnoreCase) || _value.StartsWith("postgres", StringComparison.OrdinalIgnoreCase);
+        _value.Contains("Host=", StringComparison.OrdinalIgnoreCase) || _value.Contains("Server=", StringComparison.OrdinalIgnoreCase);
 
     public string Description { get; }
 

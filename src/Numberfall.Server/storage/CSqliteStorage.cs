@@ -21,6 +21,7 @@ public sealed class CSqliteStorage : IServerStorage
     private readonly ConcurrentBag<CSqlRunner> m_Readers = new();
     private readonly Channel<CWriteJob> m_Writes = Channel.CreateUnbounded<CWriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private CSqlRunner? m_Writer;
+    private FileStream? m_Lock;
     private Task? m_WriterLoop;
     private Task? m_CheckpointLoop;
     private readonly CancellationTokenSource m_Closing = new();
@@ -46,6 +47,15 @@ public sealed class CSqliteStorage : IServerStorage
     public async Task InitialiseAsync(CancellationToken _cancel)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        // Board replies are cached on the promise that this process is the file's only writer: hold a lock on it.
+        try
+        {
+            m_Lock = new FileStream(Path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new CStorageException($"{Path} is in use by another server ({e.Message}); give each server its own --data-dir, or share PostgreSQL", e);
+        }
         m_Writer = Open();
         await m_Writer.ExecuteAsync("PRAGMA journal_mode=WAL", _cancel);
         await m_Writer.ExecuteAsync("PRAGMA synchronous=" + m_Synchronous, _cancel);
@@ -226,6 +236,7 @@ public sealed class CSqliteStorage : IServerStorage
         if (m_CheckpointLoop != null) await m_CheckpointLoop;
         m_Writer?.Dispose();
         while (m_Readers.TryTake(out var reader)) reader.Dispose();
+        m_Lock?.Dispose();
     }
 
     private sealed class CWriteJob
