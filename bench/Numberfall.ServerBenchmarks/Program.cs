@@ -56,7 +56,9 @@ public static class Program
                     readCosts.Add($"| {name} | {count:N0} | {(name.Contains("cache", StringComparison.Ordinal) ? "250 ms" : cache ? "on" : "off")} | {single.MeanMs * 1000:F0} µs | {single.P50Ms * 1000:F0} µs | {single.P99Ms * 1000:F0} µs |");
                     if (count == records && (cache || name != "SQLite"))
                     {
-                        using var load = CLoadRun.NewClient(host.Address, clients);
+                        await host.DisposeAsync();
+                        using var child = await CServerChild.StartAsync(dir, db, name.Contains("cache", StringComparison.Ordinal) ? 250 : 0);
+                        using var load = CLoadRun.NewClient(child.Address, clients);
                         var loaders = await CLoadRun.RegisterAsync(load, clients);
                         var mixed = await CLoadRun.RunAsync(load, loaders, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), postEvery);
                         Console.WriteLine($"| {name} | {count:N0} | {clients} | {mixed.PerSecond:N0} | {mixed.P50Ms:F2} ms | {mixed.P99Ms:F2} ms | {mixed.MeanMs:F2} ms | {mixed.WriteP50Ms:F2} ms | {mixed.WriteP99Ms:F2} ms | {mixed.Errors} |");

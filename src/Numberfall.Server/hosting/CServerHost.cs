@@ -11,6 +11,7 @@ namespace Numberfall.Server.Hosting;
 public sealed class CServerHost : IAsyncDisposable
 {
     private readonly WebApplication m_App;
+    private int m_Disposed;
 
     private CServerHost(WebApplication _app, IServerStorage _storage)
     {
@@ -94,6 +95,7 @@ public sealed class CServerHost : IAsyncDisposable
     /// <summary>Stops taking requests, lets the ones in flight finish, then finishes the queued writes and closes the storage.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref m_Disposed, 1) != 0) return;
         await m_App.StopAsync();
         await Storage.DisposeAsync();
         await m_App.DisposeAsync();
