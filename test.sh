@@ -83,7 +83,7 @@ start_postgres() {
     as_postgres "$postgres_bin/initdb" -D "$postgres_dir/data" -A trust -U numberfall >"$postgres_dir/initdb.log" 2>&1 \
         && as_postgres "$postgres_bin/pg_ctl" -D "$postgres_dir/data" -w -l "$postgres_dir/server.log" \
             -o "-p $port -k $postgres_dir -c listen_addresses=127.0.0.1 -c fsync=off" start >/dev/null 2>&1 \
-        || { echo "the PostgreSQL cluster did not start (see $postgres_dir)"; return 1; }
+        || { echo "the PostgreSQL cluster did not start:"; tail -n 5 "$postgres_dir"/*.log 2>/dev/null; return 1; }
     export NUMBERFALL_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=numberfall;Database=postgres"
     echo "== PostgreSQL $("$postgres_bin/postgres" --version | grep -oE '[0-9]+\.[0-9]+' | head -n 1) for the server tests on 127.0.0.1:$port"
 }
