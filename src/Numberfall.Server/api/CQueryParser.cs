@@ -89,8 +89,9 @@ public static class CQueryParser
                 default: _value = e.Clone(); return true;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: an escape that is no Unicode text (an unpaired surrogate).
             return false;
         }
     }
