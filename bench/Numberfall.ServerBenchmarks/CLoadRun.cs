@@ -47,6 +47,7 @@ public sealed class CLoadRun
         var start = Stopwatch.GetTimestamp();
         long measureFrom = start + (long)(_warmup.TotalSeconds * Stopwatch.Frequency);
         long end = measureFrom + (long)(_duration.TotalSeconds * Stopwatch.Frequency);
+        string week = Numberfall.Server.Records.CWeekKey.PrefixOf(DateTime.UtcNow);
         var tasks = _players.Select((player, index) => Task.Run(async () =>
         {
             var mine = latencies[index] = new List<long>(1 << 16);
@@ -62,7 +63,7 @@ public sealed class CLoadRun
                 if (post)
                 {
                     score += random.Next(1, 5000);
-                    string body = $"{{\"highestscore\":{score},\"weeklyscore\":{score},\"updatedOn\":{DateTime.UtcNow.ToFileTimeUtc()},\"weekkey\":\"2026-W52:{score:D19}\"}}";
+                    string body = $"{{\"highestscore\":{score},\"weeklyscore\":{score},\"updatedOn\":{DateTime.UtcNow.ToFileTimeUtc()},\"weekkey\":\"{week}{score:D19}\"}}";
                     reply = await _http.PatchAsync($"PlayerData/{player.id}.json?auth={player.token}", new StringContent(body, Encoding.UTF8, "application/json"));
                 }
                 else reply = await _http.GetAsync(BoardQuery);

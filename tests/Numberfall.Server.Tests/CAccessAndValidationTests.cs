@@ -64,8 +64,12 @@ public abstract class CAccessAndValidationCases
         ["name with a control character"] = new("PATCH", "PlayerData/{own}.json", """{"playername":"a\u0007"}""", _Auth.Own, 400),
         ["name with an unpaired surrogate"] = new("PATCH", "PlayerData/{own}.json", """{"playername":"a\ud800"}""", _Auth.Own, 400),
         ["name as a number"] = new("PATCH", "PlayerData/{own}.json", """{"playername":5}""", _Auth.Own, 400),
-        ["week key"] = new("PATCH", "PlayerData/{own}.json", """{"weeklyscore":12345,"weekkey":"2026-W52:0000000000000012345"}""", _Auth.Own, 200),
-        ["week key without the padding"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"2026-W52:12345"}""", _Auth.Own, 400),
+        ["week key of this week"] = new("PATCH", "PlayerData/{own}.json", """{"weeklyscore":12345,"weekkey":"{week}0000000000000012345"}""", _Auth.Own, 200),
+        ["week key of last week"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"{lastWeek}0000000000000012345"}""", _Auth.Own, 200),
+        ["week key two weeks ahead"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"{twoAhead}0000000000000012345"}""", _Auth.Own, 400),
+        ["week key of another year"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"2099-W01:0000000000000012345"}""", _Auth.Own, 400),
+        ["week key of another year by the admin"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"2099-W01:0000000000000012345"}""", _Auth.Admin, 200),
+        ["week key without the padding"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"{week}12345"}""", _Auth.Own, 400),
         ["week 54"] = new("PATCH", "PlayerData/{own}.json", """{"weekkey":"2026-W54:0000000000000012345"}""", _Auth.Own, 400),
         ["device id as a number"] = new("PATCH", "PlayerData/{own}.json", """{"deviceId":1}""", _Auth.Own, 200),
         ["device id as a text"] = new("PATCH", "PlayerData/{own}.json", """{"deviceId":"1"}""", _Auth.Own, 200),
@@ -116,7 +120,10 @@ public abstract class CAccessAndValidationCases
         Assert.Equal(200, (await m_Server.PatchAsync($"PlayerData/{other.id}.json", Baseline, other.token)).Status);
         string Fill(string _text) => _text.Replace("{own}", own.id).Replace("{other}", other.id)
             .Replace("{ownB64}", Convert.ToBase64String(Encoding.UTF8.GetBytes(own.id)))
-            .Replace("{otherB64}", Convert.ToBase64String(Encoding.UTF8.GetBytes(other.id)));
+            .Replace("{otherB64}", Convert.ToBase64String(Encoding.UTF8.GetBytes(other.id)))
+            .Replace("{week}", Records.CWeekKey.PrefixOf(DateTime.UtcNow))
+            .Replace("{lastWeek}", Records.CWeekKey.PrefixOf(DateTime.UtcNow.AddDays(-7)))
+            .Replace("{twoAhead}", Records.CWeekKey.PrefixOf(DateTime.UtcNow.AddDays(14)));
         string? auth = c.Auth switch
         {
             _Auth.Own => own.token,

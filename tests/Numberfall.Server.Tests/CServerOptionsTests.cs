@@ -91,3 +91,21 @@ public class CDataFolderLockTests
         Directory.Delete(dir, true);
     }
 }
+
+public class CWeekKeyTests
+{
+    [Theory]
+    [InlineData("2026-12-31", "2026-W53:", true)]
+    [InlineData("2026-12-31", "2027-W01:", true)]
+    [InlineData("2026-12-31", "2026-W52:", true)]
+    [InlineData("2026-12-31", "2026-W51:", false)]
+    [InlineData("2027-01-04", "2026-W53:", true)]
+    [InlineData("2027-01-04", "2027-W02:", true)]
+    [InlineData("2027-01-04", "2027-W03:", false)]
+    [InlineData("2027-01-04", "2028-W01:", false)]
+    public void Week_key_may_name_this_week_or_a_week_beside_it(string _today, string _prefix, bool _allowed)
+    {
+        var now = DateTime.ParseExact(_today, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        Assert.Equal(_allowed, Records.CWeekKey.IsNearWeek(_prefix + "0000000000000000001", now));
+    }
+}

@@ -17,11 +17,12 @@ public class CServerRulesTests : IClassFixture<CServerFixture>
     public async Task Others_see_the_board_fields_and_the_owner_sees_the_whole_record()
     {
         var (id, token) = await m_Server.RegisterAsync();
-        const string record = """{"playername":"Ann","weeklyscore":7,"highestscore":9007199254740993,"updatedOn":134100000000000001,"weekkey":"2026-W52:0000000000000000007","version":"12","countryId":"ZW4=","deviceId":1,"achievements":"0101","reset":"0","socialId":"c29j"}""";
+        string week = Records.CWeekKey.PrefixOf(DateTime.UtcNow);
+        string record = $$"""{"playername":"Ann","weeklyscore":7,"highestscore":9007199254740993,"updatedOn":134100000000000001,"weekkey":"{{week}}0000000000000000007","version":"12","countryId":"ZW4=","deviceId":1,"achievements":"0101","reset":"0","socialId":"c29j"}""";
         Assert.Equal(200, (await m_Server.PatchAsync($"PlayerData/{id}.json", record, token)).Status);
 
         Assert.Equal(record, (await m_Server.GetAsync($"PlayerData/{id}.json", token)).Body);
-        const string board = """{"playername":"Ann","weeklyscore":7,"highestscore":9007199254740993,"updatedOn":134100000000000001,"weekkey":"2026-W52:0000000000000000007"}""";
+        string board = $$"""{"playername":"Ann","weeklyscore":7,"highestscore":9007199254740993,"updatedOn":134100000000000001,"weekkey":"{{week}}0000000000000000007"}""";
         Assert.Equal(board, (await m_Server.GetAsync($"PlayerData/{id}.json")).Body);
         var other = await m_Server.RegisterAsync();
         Assert.Equal(board, (await m_Server.GetAsync($"PlayerData/{id}.json", other.token)).Body);

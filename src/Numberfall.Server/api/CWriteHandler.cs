@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Numberfall.Server.Records;
 using Numberfall.Server.Security;
 using Numberfall.Server.Storage;
 
@@ -15,9 +16,11 @@ public sealed class CWriteHandler
     private readonly CAccess m_Access;
     private readonly int m_MaxBodyBytes;
     private readonly ILogger m_Log;
+    private readonly TimeProvider m_Time;
 
-    public CWriteHandler(IServerStorage _storage, CAccess _access, int _maxBodyBytes, ILogger _log)
+    public CWriteHandler(IServerStorage _storage, CAccess _access, int _maxBodyBytes, ILogger _log, TimeProvider _time)
     {
+        m_Time = _time;
         m_Storage = _storage;
         m_Access = _access;
         m_MaxBodyBytes = _maxBodyBytes;
@@ -61,7 +64,13 @@ public sealed class CWriteHandler
             return;
         }
 
-        if (!await MayWriteAsync(batch, claimed, query.Auth, _context.RequestAborted))
+        bool admin = m_Access.IsAdmin(query.Auth);
+        if (!admin && !WeekKeysAreNear(batch))
+        {
+            await CReply.BadRequest(_context, "weekkey must name the current ISO week (UTC)");
+            return;
+        }
+        if (!admin && !await MayWriteAsync(batch, claimed, query.Auth, _context.RequestAborted))
         {
             m_Log.LogInformation("Write to {Node} denied", path.Count > 0 ? path[0] : "/");
             await CReply.Denied(_context);
@@ -77,9 +86,18 @@ public sealed class CWriteHandler
         await CReply.Ok(_context, body);
     }
 
+    private bool WeekKeysAreNear(CWriteBatch _batch)
+    {
+        var now = m_Time.GetUtcNow().UtcDateTime;
+        foreach (var fields in _batch.Players.Values)
+            if (fields.TryGetValue(CPlayerField.WeekKey, out var key) && !CWeekKey.IsNearWeek((string)key, now)) return false;
+        return true;
+    }
+
+    /// <summary>Whether a player (not the admin) may make this write: all of it for the one id its token is for.</summary>
     private async Task<bool> MayWriteAsync(CWriteBatch _batch, HashSet<string> _claimed, string? _auth, CancellationToken _cancel)
     {
-        if (_batch.IsEmpty || m_Access.IsAdmin(_auth)) return true;
+        if (_batch.IsEmpty) return true;
         if (_batch.Settings.Count > 0 || _claimed.Count != 1) return false;
         return await m_Access.IsPlayerAsync(_claimed.First(), _auth, _cancel);
     }

@@ -67,7 +67,7 @@ public sealed class CServerHost : IAsyncDisposable
             : _options.SharedBoardCacheMilliseconds > 0 ? new CBoardCache(TimeSpan.FromMilliseconds(_options.SharedBoardCacheMilliseconds)) : null;
         if (cache != null) storage.Committed += cache.OnCommitted;
         var read = new CReadHandler(storage, access, cache);
-        var write = new CWriteHandler(storage, access, _options.MaxBodyBytes, log);
+        var write = new CWriteHandler(storage, access, _options.MaxBodyBytes, log, _options.Time);
         var services = new CServiceHandlers(storage, access, log);
 
         app.Use((context, next) => CErrorBarrier.RunAsync(context, next, log));

@@ -43,6 +43,9 @@ public sealed class CServerOptions
     /// within it; this instance's own writes at once); 0 keeps none.</summary>
     public int SharedBoardCacheMilliseconds { get; set; }
 
+    /// <summary>The clock of the week check of "weekkey" writes (tests set their own).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     public string SqlitePath => Database is { Length: > 0 } path && !Storage.CPostgresStorage.IsConnectionString(path)
         ? Path.GetFullPath(path) : Path.Combine(DataDir, Storage.CSqliteStorage.FileName);
 
