@@ -44,6 +44,9 @@ public sealed class CReadHandler
             case "PlayerData" when path.Count == 1:
                 await CReply.Ok(_context, await BoardAsync(query.Spec, cancel));
                 return;
+            case "PlayerData" when path.Count >= 3 && path[2] == CReplayField.Name:
+                await CReply.Ok(_context, await ReplaysAsync(path, cancel));
+                return;
             case "PlayerData":
                 await PlayerAsync(_context, path, query, cancel);
                 return;
@@ -69,6 +72,16 @@ public sealed class CReadHandler
         if (m_Cache == null) return CJsonOut.Board(await CBoardPlanner.RunAsync(m_Storage, _spec, _cancel));
         // A shared read must not end with the request that started it.
         return await m_Cache.GetAsync(_spec, () => CBoardPlanner.RunAsync(m_Storage, _spec, CancellationToken.None), CJsonOut.Board);
+    }
+
+    /// <summary>The replays that prove a record's scores, open to all so that any board row can be watched:
+    /// ".../replay" by score field, ".../replay/&lt;field&gt;" one of them.</summary>
+    private async Task<byte[]> ReplaysAsync(List<string> _path, CancellationToken _cancel)
+    {
+        if (_path.Count > 4) return CJsonOut.Null;
+        var replays = await m_Storage.GetReplaysAsync(_path[1], _cancel);
+        if (_path.Count == 4) return CJsonOut.Leaf(replays.GetValueOrDefault(_path[3]));
+        return CJsonOut.Leaves(replays.Select(r => (r.Key, (object)r.Value)).ToList());
     }
 
     private async Task PlayerAsync(HttpContext _context, List<string> _path, CQueryParser.CParsed _query, CancellationToken _cancel)

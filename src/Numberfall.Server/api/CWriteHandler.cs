@@ -2,6 +2,7 @@ using System.Text.Json;
 using Numberfall.Server.Records;
 using Numberfall.Server.Security;
 using Numberfall.Server.Storage;
+using Numberfall.Server.Verify;
 
 namespace Numberfall.Server.Api;
 
@@ -17,9 +18,12 @@ public sealed class CWriteHandler
     private readonly int m_MaxBodyBytes;
     private readonly ILogger m_Log;
     private readonly TimeProvider m_Time;
+    private readonly CScoreGate m_Scores;
 
-    public CWriteHandler(IServerStorage _storage, CAccess _access, int _maxBodyBytes, ILogger _log, TimeProvider _time)
+    /// <param name="_maxBodyBytes">The longest body without a replay; a replay may add its own bound.</param>
+    public CWriteHandler(IServerStorage _storage, CAccess _access, int _maxBodyBytes, ILogger _log, TimeProvider _time, CScoreGate _scores)
     {
+        m_Scores = _scores;
         m_Time = _time;
         m_Storage = _storage;
         m_Access = _access;
@@ -39,7 +43,8 @@ public sealed class CWriteHandler
             await CReply.BadRequest(_context, query.Filtered ? "a write takes no query parameters but auth" : error);
             return;
         }
-        var body = await CBodyReader.ReadAsync(_context, m_MaxBodyBytes);
+        // A score's replay may come on top of the usual bound, up to its own.
+        var body = await CBodyReader.ReadAsync(_context, m_MaxBodyBytes + CReplayField.MaxChars);
         if (body == null)
         {
             await CReply.Error(_context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {m_MaxBodyBytes} bytes");
@@ -51,6 +56,11 @@ public sealed class CWriteHandler
         try
         {
             using var document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 16 });
+            if (body.Length - ReplayChars(document.RootElement) > m_MaxBodyBytes)
+            {
+                await CReply.Error(_context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {m_MaxBodyBytes} bytes");
+                return;
+            }
             if (!CWriteParser.TryParse(path, document.RootElement, batch, claimed, out error))
             {
                 await CReply.BadRequest(_context, error);
@@ -76,6 +86,12 @@ public sealed class CWriteHandler
             await CReply.Denied(_context);
             return;
         }
+        // The admin corrects records as they stand; a player's scores pass the gate (which may play a replay).
+        if (!admin && await m_Scores.ReviewAsync(batch, _context.RequestAborted) is { } refusal)
+        {
+            await CReply.Error(_context, refusal.Status, refusal.Error);
+            return;
+        }
         // Once the write is queued it runs to its end, even when the client goes away.
         if (!batch.IsEmpty && await m_Storage.WriteAsync(batch, CancellationToken.None) != _WriteOutcome.Written)
         {
@@ -84,6 +100,18 @@ public sealed class CWriteHandler
             return;
         }
         await CReply.Ok(_context, body);
+    }
+
+    /// <summary>The length of the replay texts in a body (the parser checks each against its own bound).</summary>
+    private static long ReplayChars(JsonElement _body)
+    {
+        if (_body.ValueKind != JsonValueKind.Object) return 0;
+        long chars = 0;
+        foreach (var member in _body.EnumerateObject())
+            if ((member.Name == CReplayField.Name || member.Name.EndsWith("/" + CReplayField.Name, StringComparison.Ordinal))
+                && member.Value.ValueKind == JsonValueKind.String)
+                chars += Math.Min(member.Value.GetString()!.Length, CReplayField.MaxChars);
+        return chars;
     }
 
     private bool WeekKeysAreNear(CWriteBatch _batch)

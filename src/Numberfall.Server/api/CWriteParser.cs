@@ -42,6 +42,12 @@ public static partial class CWriteParser
             return Fail(out _error, "values must be texts or numbers: " + Shown(string.Join("/", _target)));
         switch (_target.Count > 0 ? _target[0] : "")
         {
+            case "PlayerData" when _target.Count == 3 && _target[2] == CReplayField.Name:
+                if (_value.ValueKind != JsonValueKind.String || !CReplayField.IsWellFormed(_value.GetString()!))
+                    return Fail(out _error, CReplayField.Name + " must be Base64 text of at most " + CReplayField.MaxChars + " characters");
+                _batch.Proofs[_target[1]] = _value.GetString()!;
+                _claimed.Add(_target[1]);
+                return true;
             case "PlayerData" when _target.Count == 3:
                 var field = CPlayerField.Find(_target[2]);
                 if (field == null) return Fail(out _error, "unknown field: " + Shown(_target[2]));

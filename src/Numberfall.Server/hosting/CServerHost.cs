@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Numberfall.Server.Api;
 using Numberfall.Server.Security;
 using Numberfall.Server.Storage;
+using Numberfall.Server.Verify;
 
 namespace Numberfall.Server.Hosting;
 
@@ -12,6 +13,7 @@ public sealed class CServerHost : IAsyncDisposable
 {
     private readonly WebApplication m_App;
     private int m_Disposed;
+    private CScoreChecker? m_Checker;
 
     private CServerHost(WebApplication _app, IServerStorage _storage)
     {
@@ -39,7 +41,7 @@ public sealed class CServerHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = Math.Max(65536, _options.MaxBodyBytes * 2L);
+            k.Limits.MaxRequestBodySize = Math.Max(65536, (_options.MaxBodyBytes + Records.CReplayField.MaxChars) * 2L);
         });
         builder.WebHost.UseUrls(Url(_options.Bind, _options.Port));
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(30));
@@ -47,6 +49,16 @@ public sealed class CServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Numberfall.Server");
+        CScoreChecker? checker;
+        try
+        {
+            checker = _options.VerifyScores ? StartChecker(_options, log) : null;
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         IServerStorage storage = _options.UsesPostgres
             ? new CPostgresStorage(_options.Database!, log)
             : new CSqliteStorage(_options.SqlitePath, _options.SqliteSynchronous, log);
@@ -56,6 +68,7 @@ public sealed class CServerHost : IAsyncDisposable
         }
         catch
         {
+            checker?.Dispose();
             await storage.DisposeAsync();
             await app.DisposeAsync();
             throw;
@@ -67,7 +80,7 @@ public sealed class CServerHost : IAsyncDisposable
             : _options.SharedBoardCacheMilliseconds > 0 ? new CBoardCache(TimeSpan.FromMilliseconds(_options.SharedBoardCacheMilliseconds)) : null;
         if (cache != null) storage.Committed += cache.OnCommitted;
         var read = new CReadHandler(storage, access, cache);
-        var write = new CWriteHandler(storage, access, _options.MaxBodyBytes, log, _options.Time);
+        var write = new CWriteHandler(storage, access, _options.MaxBodyBytes, log, _options.Time, new CScoreGate(storage, checker, log));
         var services = new CServiceHandlers(storage, access, log);
 
         app.Use((context, next) => CErrorBarrier.RunAsync(context, next, log));
@@ -81,7 +94,7 @@ public sealed class CServerHost : IAsyncDisposable
             _ => MethodNotAllowed(context),
         });
 
-        var host = new CServerHost(app, storage);
+        var host = new CServerHost(app, storage) { m_Checker = checker };
         await app.StartAsync(_cancel);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         host.Address = addresses?.FirstOrDefault() ?? Url(_options.Bind, _options.Port);
@@ -97,8 +110,19 @@ public sealed class CServerHost : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref m_Disposed, 1) != 0) return;
         await m_App.StopAsync();
+        m_Checker?.Dispose();
         await Storage.DisposeAsync();
         await m_App.DisposeAsync();
+    }
+
+    private static CScoreChecker StartChecker(CServerOptions _options, ILogger _log)
+    {
+        var folder = _options.ContentDir ?? Numberfall.Engine.ContentLocator.FindContentFolder();
+        // Without the game's content every replay would fail: better not to start than to refuse every score.
+        if (!Directory.Exists(folder))
+            throw new ArgumentException("the game's content folder " + folder + " is missing; name it with --content DIR to verify scores");
+        _log.LogInformation("Scores are verified by their replays (build {Build}, content {Content})", CReplayVersion.Current, folder);
+        return new CScoreChecker(new Numberfall.Engine.FolderResourceStore(folder), _options.VerifyQueueLength, _log);
     }
 
     private static Task MethodNotAllowed(HttpContext _context)

@@ -43,6 +43,15 @@ public sealed class CServerOptions
     /// within it; this instance's own writes at once); 0 keeps none.</summary>
     public int SharedBoardCacheMilliseconds { get; set; }
 
+    /// <summary>Play each posted score's replay and take only the scores it proves (off: every score is taken, as the hosted service does).</summary>
+    public bool VerifyScores { get; set; }
+
+    /// <summary>The game's content folder the replays play with; none: found as the game finds it.</summary>
+    public string? ContentDir { get; set; }
+
+    /// <summary>Replays waiting to be played; a post that finds the queue full is told to come back.</summary>
+    public int VerifyQueueLength { get; set; } = 64;
+
     /// <summary>The clock of the week check of "weekkey" writes (tests set their own).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
@@ -62,6 +71,8 @@ public sealed class CServerOptions
           --rate-limit-token N     requests per second per token (default 2000, 0: none)
           --sqlite-sync FULL|NORMAL
           --board-cache-ms N  on PostgreSQL, keep board replies up to N ms (default 0: read the database every time)
+          --verify-scores     play each posted score's replay and take only the scores it proves (default off)
+          --content DIR       the game's content folder for those replays (default: found as the game finds it)
         The admin token (writes "AppSettings") is the environment variable NUMBERFALL_SERVER_ADMIN_TOKEN or
         "adminToken" in the data folder's settings.json.
         """;
@@ -85,6 +96,11 @@ public sealed class CServerOptions
         {
             string name = _args[i];
             if (name is "--help" or "-h") { _error = Usage; return false; }
+            if (name == "--verify-scores")
+            {
+                given["verify-scores"] = "true";
+                continue;
+            }
             if (!name.StartsWith("--", StringComparison.Ordinal) || i + 1 >= _args.Length)
             {
                 _error = "unknown or incomplete option: " + name + "\n" + Usage;
@@ -104,8 +120,11 @@ public sealed class CServerOptions
         _options.AdminToken = _env(AdminTokenVariable) is { Length: > 0 } admin ? admin : settings.GetValueOrDefault("adminToken");
         _options.Bind = Pick("bind", null, "bind") ?? _options.Bind;
         _options.SqliteSynchronous = Pick("sqlite-sync", null, "sqliteSynchronous") ?? _options.SqliteSynchronous;
+        _options.VerifyScores = Pick("verify-scores", null, "verifyScores") is "true" or "1";
+        if (Pick("content", null, "content") is { Length: > 0 } content) _options.ContentDir = Path.GetFullPath(content);
         foreach (var known in given.Keys)
-            if (known is not ("data-dir" or "database" or "bind" or "sqlite-sync" or "port" or "rate-limit-address" or "rate-limit-token" or "board-cache-ms"))
+            if (known is not ("data-dir" or "database" or "bind" or "sqlite-sync" or "port" or "rate-limit-address" or "rate-limit-token"
+                or "board-cache-ms" or "verify-scores" or "content"))
             {
                 _error = "unknown option: --" + known + "\n" + Usage;
                 return false;

@@ -19,4 +19,8 @@ public static class CWeekKey
             if (_weekKey.StartsWith(PrefixOf(_utcNow.AddDays(days)), StringComparison.Ordinal)) return true;
         return false;
     }
+
+    /// <summary>The weekly score a well-formed key carries; -1 when its digits pass the largest score.</summary>
+    public static long ScoreOf(string _weekKey) =>
+        long.TryParse(_weekKey.AsSpan(_weekKey.IndexOf(':') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out long score) ? score : -1;
 }

@@ -69,6 +69,9 @@ public sealed class CPostgresStorage : IServerStorage
     public Task<string?> GetEncdatAsync(string _socialId, CancellationToken _cancel) =>
         UseAsync(r => CSqlOperations.ReadEncdatAsync(r, _socialId, _cancel));
 
+    public Task<Dictionary<string, string>> GetReplaysAsync(string _id, CancellationToken _cancel) =>
+        UseAsync(r => CSqlOperations.ReadReplaysAsync(r, _id, _cancel));
+
     public async Task<_WriteOutcome> WriteAsync(CWriteBatch _batch, CancellationToken _cancel)
     {
         for (int attempt = 1; ; attempt++)

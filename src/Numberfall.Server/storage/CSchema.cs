@@ -8,7 +8,7 @@ namespace Numberfall.Server.Storage;
 /// </summary>
 public static class CSchema
 {
-    public const int CurrentVersion = 1;
+    public const int CurrentVersion = 2;
 
     public const string VersionTable = "CREATE TABLE IF NOT EXISTS schema_version (id INTEGER PRIMARY KEY, version INTEGER NOT NULL)";
 
@@ -21,6 +21,7 @@ public static class CSchema
     public static IReadOnlyList<string> Step(int _version, CSqlDialect _dialect) => _version switch
     {
         1 => Version1(_dialect),
+        2 => Version2(),
         _ => throw new ArgumentOutOfRangeException(nameof(_version)),
     };
 
@@ -41,4 +42,11 @@ public static class CSchema
             statements.Add($"CREATE INDEX IF NOT EXISTS playerdata_by_{field.Column} ON playerdata ({field.Column}, key_order)");
         return statements;
     }
+
+    /// <summary>The replays that prove a record's scores, one per score field, kept out of the record's own row so
+    /// that record and board reads stay small.</summary>
+    private static List<string> Version2() => new()
+    {
+        "CREATE TABLE IF NOT EXISTS replays (player_id TEXT NOT NULL, field TEXT NOT NULL, proof TEXT NOT NULL, PRIMARY KEY (player_id, field))",
+    };
 }

@@ -75,6 +75,14 @@ public static class CSqlOperations
     public static async Task<string?> ReadEncdatAsync(CSqlRunner _runner, string _socialId, CancellationToken _cancel) =>
         await _runner.ScalarAsync("SELECT value FROM encdat WHERE social_id = @id", _cancel, ("@id", _socialId)) as string;
 
+    public static async Task<Dictionary<string, string>> ReadReplaysAsync(CSqlRunner _runner, string _id, CancellationToken _cancel)
+    {
+        var command = _runner.Command("SELECT field, proof FROM replays WHERE player_id = @id ORDER BY field");
+        CSqlRunner.Add(command, "@id", _id);
+        var rows = await _runner.QueryAsync(command, r => (r.GetString(0), r.GetString(1)), _cancel);
+        return rows.ToDictionary(r => r.Item1, r => r.Item2, StringComparer.Ordinal);
+    }
+
     /// <summary>Applies a batch inside the runner's transaction; the caller rolls back unless it is <see cref="_WriteOutcome.Written"/>.</summary>
     public static async Task<_WriteOutcome> ApplyAsync(CSqlRunner _runner, CWriteBatch _batch, CancellationToken _cancel)
     {
@@ -104,6 +112,12 @@ public static class CSqlOperations
                 CSqlRunner.Add(command, "@v" + field.Index, fields[field] is CJsonText json ? json.Json : fields[field]);
             await command.ExecuteNonQueryAsync(_cancel);
         }
+
+        foreach (var (id, replays) in _batch.Replays)
+            foreach (var (field, proof) in replays)
+                await _runner.ExecuteAsync(
+                    "INSERT INTO replays (player_id, field, proof) VALUES (@id, @field, @proof) ON CONFLICT (player_id, field) DO UPDATE SET proof = excluded.proof",
+                    _cancel, ("@id", id), ("@field", field), ("@proof", proof));
         return _WriteOutcome.Written;
     }
 

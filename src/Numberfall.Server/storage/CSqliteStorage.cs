@@ -86,6 +86,9 @@ public sealed class CSqliteStorage : IServerStorage
     public Task<string?> GetEncdatAsync(string _socialId, CancellationToken _cancel) =>
         ReadAsync(r => CSqlOperations.ReadEncdatAsync(r, _socialId, _cancel));
 
+    public Task<Dictionary<string, string>> GetReplaysAsync(string _id, CancellationToken _cancel) =>
+        ReadAsync(r => CSqlOperations.ReadReplaysAsync(r, _id, _cancel));
+
     public Task<_WriteOutcome> WriteAsync(CWriteBatch _batch, CancellationToken _cancel)
     {
         var job = new CWriteJob(_batch);

@@ -19,12 +19,24 @@ public sealed class CWriteBatch
 
     public CRegistration? Registration { get; set; }
 
-    public bool IsEmpty => Players.Count == 0 && Settings.Count == 0 && Encdat.Count == 0 && Registration == null;
+    /// <summary>Per record id, the replay posted with its scores (Base64 text), not yet checked; never stored as such.</summary>
+    public Dictionary<string, string> Proofs { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Per record id, the replays to keep: by the score field ("highestscore", "weeklyscore") each one proves.</summary>
+    public Dictionary<string, Dictionary<string, string>> Replays { get; } = new(StringComparer.Ordinal);
+
+    public bool IsEmpty => Players.Count == 0 && Settings.Count == 0 && Encdat.Count == 0 && Registration == null && Replays.Count == 0;
 
     public void SetPlayerField(string _id, CPlayerField _field, object _value)
     {
         if (!Players.TryGetValue(_id, out var fields)) Players[_id] = fields = new Dictionary<CPlayerField, object>();
         fields[_field] = _value;
+    }
+
+    public void KeepReplay(string _id, CPlayerField _field, string _proof)
+    {
+        if (!Replays.TryGetValue(_id, out var fields)) Replays[_id] = fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        fields[_field.Name] = _proof;
     }
 }
 

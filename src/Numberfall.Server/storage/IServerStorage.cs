@@ -31,6 +31,9 @@ public interface IServerStorage : IAsyncDisposable
 
     Task<string?> GetEncdatAsync(string _socialId, CancellationToken _cancel);
 
+    /// <summary>The replays kept for a record, by the score field each proves; empty when there are none.</summary>
+    Task<Dictionary<string, string>> GetReplaysAsync(string _id, CancellationToken _cancel);
+
     Task<_WriteOutcome> WriteAsync(CWriteBatch _batch, CancellationToken _cancel);
 
     /// <summary>Raised after each commit, before the writes in it are acknowledged.</summary>
