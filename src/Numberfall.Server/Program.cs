@@ -18,7 +18,7 @@ public static class Program
         }
         catch (Exception e) when (e is Storage.CStorageException or IOException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or ArgumentException)
         {
-            Console.Error.WriteLine("The server could not open its storage: " + e.Message);
+            Console.Error.WriteLine("The server could not start: " + e.Message);
             return 1;
         }
         Console.WriteLine($"Numberfall leaderboard server listening on {host.Address} ({host.Storage.Description})");

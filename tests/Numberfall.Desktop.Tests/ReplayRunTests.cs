@@ -33,6 +33,22 @@ public class ReplayRunTests
     }
 
     [Fact]
+    public void A_replay_downloaded_from_a_leaderboard_server_replays_as_its_file()
+    {
+        using var folder = new TestPaths.TempFolder();
+        var file = folder.File("run.nfreplay");
+        var played = DesktopProcess.Run(Timeout, "--headless", "--games", "1", "--seed", "5", "--data-dir", folder.Path, "--record", file);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        // As "PlayerData/<id>/replay/highestscore.json" gives it: the JSON text of the replay's Base64.
+        File.WriteAllText(folder.File("row.json"), "\"" + CScoreProof.Encode(CReplayFiles.Read(file).m_Games[0]) + "\"\n");
+
+        var watched = DesktopProcess.Run(Timeout, "--headless", "--replay", folder.File("row.json"), "--data-dir", folder.Path);
+
+        Assert.True(watched.ExitCode == 0, watched.Stderr);
+        Assert.Equal(Lines(played.Stdout)[..1].Append("replay: 1 games, 1 as recorded"), Lines(watched.Stdout));
+    }
+
+    [Fact]
     public void A_replay_of_another_build_or_no_replay_is_refused_with_a_clear_message()
     {
         using var folder = new TestPaths.TempFolder();

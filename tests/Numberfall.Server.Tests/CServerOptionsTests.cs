@@ -42,6 +42,20 @@ public class CServerOptionsTests
         Assert.Equal("/xdg/numberfall-server", CServerOptions.DefaultDataDir(Env(("XDG_DATA_HOME", "/xdg"))));
     }
 
+    [Fact]
+    public async Task Verification_is_off_unless_asked_for_and_a_missing_content_folder_stops_the_start()
+    {
+        Assert.True(CServerOptions.TryParse(Array.Empty<string>(), Env(("HOME", "/tmp")), out var plain, out _));
+        Assert.False(plain.VerifyScores);
+        Assert.True(CServerOptions.TryParse(new[] { "--verify-scores", "--content", "/nowhere/content", "--port", "0" }, Env(("HOME", "/tmp")), out var verifying, out _));
+        Assert.Equal((true, "/nowhere/content", 0), (verifying.VerifyScores, verifying.ContentDir, verifying.Port));
+
+        verifying.DataDir = Directory.CreateTempSubdirectory("nf-options-").FullName;
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => CServerHost.StartAsync(verifying, _ => { }));
+        Assert.Contains("/nowhere/content", e.Message);
+        Directory.Delete(verifying.DataDir, true);
+    }
+
     [Theory]
     [InlineData("--port", "65536")]
     [InlineData("--port", "-1")]

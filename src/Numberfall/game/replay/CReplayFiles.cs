@@ -37,11 +37,40 @@ public static class CReplayFiles
         }
     }
 
-    /// <summary>Reads a replay; throws <see cref="CReplayFormatException"/> or an I/O exception.</summary>
+    /// <summary>The longest Base64 text read as a downloaded replay (a leaderboard server keeps far shorter ones).</summary>
+    private const int MaxDownloadedChars = 1 << 20;
+
+    /// <summary>
+    /// Reads a replay: a replay file, or the Base64 text of one as a leaderboard server gives a score's replay (bare,
+    /// or as the JSON text of the download); throws <see cref="CReplayFormatException"/> or an I/O exception.
+    /// </summary>
     public static CReplay Read(string _path)
     {
         using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return CReplayCodec.Read(stream);
+        try
+        {
+            return CReplayCodec.Read(stream);
+        }
+        catch (CReplayFormatException) when (stream.Length <= MaxDownloadedChars && Downloaded(stream) is { } replay)
+        {
+            return replay;
+        }
+    }
+
+    /// <summary>The replay a file of Base64 text holds; none when it holds none.</summary>
+    private static CReplay? Downloaded(Stream _stream)
+    {
+        _stream.Position = 0;
+        using var reader = new StreamReader(_stream, System.Text.Encoding.UTF8, false, 4096, leaveOpen: true);
+        var text = reader.ReadToEnd().Trim().Trim('"');
+        try
+        {
+            return CReplayCodec.FromBytes(Convert.FromBase64String(text));
+        }
+        catch (Exception ex) when (ex is FormatException or CReplayFormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Why this build cannot play the replay, or null when it can.</summary>
