@@ -40,7 +40,7 @@ public class ReplayRunTests
         var played = DesktopProcess.Run(Timeout, "--headless", "--games", "1", "--seed", "5", "--data-dir", folder.Path, "--record", file);
         Assert.True(played.ExitCode == 0, played.Stderr);
         // As "PlayerData/<id>/replay/highestscore.json" gives it: the JSON text of the replay's Base64.
-        File.WriteAllText(folder.File("row.json"), "\"" + CScoreProof.Encode(CReplayFiles.Read(file).m_Games[0]) + "\"\n");
+        File.WriteAllText(folder.File("row.json"), System.Text.Json.JsonSerializer.Serialize(CScoreProof.Encode(CReplayFiles.Read(file).m_Games[0])) + "\n");
 
         var watched = DesktopProcess.Run(Timeout, "--headless", "--replay", folder.File("row.json"), "--data-dir", folder.Path);
 

@@ -62,12 +62,14 @@ public static class CReplayFiles
     {
         _stream.Position = 0;
         using var reader = new StreamReader(_stream, System.Text.Encoding.UTF8, false, 4096, leaveOpen: true);
-        var text = reader.ReadToEnd().Trim().Trim('"');
+        var text = reader.ReadToEnd().Trim();
         try
         {
+            // The JSON text of a download may escape some of Base64's characters ("+" as "\u002B").
+            if (text.StartsWith('"')) text = System.Text.Json.JsonSerializer.Deserialize<string>(text) ?? "";
             return CReplayCodec.FromBytes(Convert.FromBase64String(text));
         }
-        catch (Exception ex) when (ex is FormatException or CReplayFormatException)
+        catch (Exception ex) when (ex is FormatException or CReplayFormatException or System.Text.Json.JsonException)
         {
             return null;
         }
