@@ -15,13 +15,24 @@ public sealed class CServerChild : IDisposable
 
     public string Address { get; }
 
-    public static async Task<CServerChild> StartAsync(string _dataDir, string? _database, int _sharedCacheMs)
+    /// <summary>The processor time the server has used so far, over all its threads.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            m_Process.Refresh();
+            return m_Process.TotalProcessorTime;
+        }
+    }
+
+    public static async Task<CServerChild> StartAsync(string _dataDir, string? _database, int _sharedCacheMs, params string[] _more)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Numberfall.Server.dll"));
         foreach (var arg in new[] { "--port", "0", "--data-dir", _dataDir, "--board-cache-ms", _sharedCacheMs.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         if (_database != null) { start.ArgumentList.Add("--database"); start.ArgumentList.Add(_database); }
+        foreach (var arg in _more) start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {

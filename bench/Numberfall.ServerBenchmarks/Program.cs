@@ -8,6 +8,7 @@ namespace Numberfall.ServerBenchmarks;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Numberfall.ServerBenchmarks -- [--seconds N] [--clients N] [--records N] [--postgres CONNECTION]
+/// (--verify [--posts N]: the cost of a verified score post instead)
 /// Prints markdown tables: the mixed load per storage backend, and the cost of one board read at 1,000 and at the
 /// full record count, with the board cache on and off.
 /// </summary>
@@ -22,6 +23,11 @@ public static class Program
         s_Sync = OptionText(_args, "--sqlite-sync") ?? "FULL";
         bool quick = _args.Contains("--mixed-only");
         string? postgres = OptionText(_args, "--postgres") ?? Environment.GetEnvironmentVariable("NUMBERFALL_BENCH_POSTGRES");
+        if (_args.Contains("--verify"))
+        {
+            await CVerifyRun.RunAsync(Option(_args, "--posts", 20));
+            return;
+        }
         if (_args.Contains("--storage"))
         {
             await StorageFiguresAsync(records);
