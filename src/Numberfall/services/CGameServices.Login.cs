@@ -72,6 +72,14 @@ public partial class CGameServices
             m_AllowGameservicesCheck = true;
             return;
         }
+        if (m_CurrentState == _State.CheckAndModifyPlayerPrefs)
+        {
+            // The game plays on offline; a probe that succeeds later starts the login.
+            Util.Log("[ Game services: the " + (Session?.Description ?? "database") + " does not answer; offline until it does ]");
+            m_LoginIncomplete = true;
+            m_SinceLoginEnded = m_LoginRetryDelay;
+            SetState(_State.Idle);
+        }
         if (m_ProcessedFailedMessages) return;
         m_ProcessedFailedMessages = true;
         Util.ProcessMessages(m_OnNetworkFailedMessages, this);

@@ -173,10 +173,15 @@ public partial class CGameServices
     public string PlayerName()
     {
         var store = world.Store;
-        var name = store.GetString(PlayerNameKey);
-        if (string.IsNullOrWhiteSpace(name)) name = store.GetString(PlayerIdKey);
-        return CPlainText.Name(name);
+        var name = CPlainText.Name(store.GetString(PlayerNameKey));
+        if (name.Length == 0) name = CPlainText.Name(store.GetString(PlayerIdKey));
+        // The store's first default carries part of the device's identifier, which is never offered as a name.
+        if (name.Length == 0 || (m_DeviceId.Length > 0 && name.Contains(m_DeviceId[..Math.Min(6, m_DeviceId.Length)], StringComparison.Ordinal)))
+            name = DefaultPlayerName;
+        return name;
     }
+
+    public const string DefaultPlayerName = "Player";
 
     /// <summary>
     /// Whether a write may go out. In a new ISO week the weekly score starts again from the posted score. The week is

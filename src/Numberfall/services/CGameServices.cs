@@ -246,7 +246,8 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     /// <summary>The one-shot timer of the first visit of Idle, and the retry of a login that did not finish.</summary>
     private void StepIdle(float _delta)
     {
-        if (m_TempTimer > 0f)
+        // The data counts as loaded once a login has read the record and the boards.
+        if (m_TempTimer > 0f && !m_LoginIncomplete)
         {
             m_TempTimer -= _delta;
             if (m_TempTimer <= 0f)

@@ -6,8 +6,8 @@ using tavrin.Quad;
 namespace Numberfall.Scenes.Screens;
 
 /// <summary>
-/// The whole offline game in one scene: the services every screen shares (localisation, audio, dialogs, tutorial,
-/// the screen flow and the sound settings), the title screen, the game screen (hidden until a game starts) and the
+/// The whole game in one scene: the services every screen shares (localisation, audio, dialogs, tutorial, the online
+/// services, the screen flow and the sound settings), the title screen, the game screen (hidden until a game starts) and the
 /// dialogs over them. It opens on the title, or, for a look at one screen, on that screen.
 /// </summary>
 public static class MainScene
@@ -41,6 +41,7 @@ public static class MainScene
         public CGameOver m_GameOver = null!;
         public SceneObject m_Services = null!;
         public GameScreenHost.CParts m_Game = null!;
+        public CGameServices m_GameServices = null!;
     }
 
     public static void Build(World _world) => Build(_world, _Start.Title);
@@ -58,7 +59,8 @@ public static class MainScene
         parts.m_Game = GameScreenHost.Build(kit, parts.m_Flow);
 
         PauseDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
-        SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings);
+        var settings = SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings);
+        GameServicesSetup.UseNameEntry(parts.m_GameServices, settings.m_Card.GetComponentInChildren<CMobileNameEntry>(true));
         GameOverDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, out parts.m_GameOver);
         RecordsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
         TutorialPages.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_Tutorial);
@@ -112,5 +114,6 @@ public static class MainScene
             d.m_OnCloseDialogMessages.Add(SceneKit.Message(flow, nameof(CScreenFlow.DialogClosed), "closed"));
         });
         _parts.m_Tutorial = _kit.Add<CTutorial>(services);
+        _parts.m_GameServices = GameServicesSetup.AddTo(_kit, services);
     }
 }
