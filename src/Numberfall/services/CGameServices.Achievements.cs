@@ -199,7 +199,8 @@ public partial class CGameServices
             if (m_ProgressKey.Length == 0) return;
             if (!store.HasKey(m_ProgressKey)) CheckAndCreatePlayerPrefs(_services);
             var text = ProgressText();
-            _services.SaveAchievementData(text);
+            // At login (no id) a device without progress leaves the record's progress alone.
+            if (_id.Length > 0 || text.Trim('0').Length > 0) _services.SaveAchievementData(text);
             store.SetString(m_ProgressKey, text);
             _services.SaveStore();
         }
