@@ -264,6 +264,8 @@ public partial class CGameServices
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
         catch (Exception ex) { task = Task.FromException(ex); }
+        lock (m_WritesInFlight) m_WritesInFlight.Add(task);
+        task.ContinueWith(t => { lock (m_WritesInFlight) m_WritesInFlight.Remove(t); }, TaskScheduler.Default);
         Await(task, t =>
         {
             if (t.IsCompletedSuccessfully) return;
@@ -273,6 +275,25 @@ public partial class CGameServices
             RecordWritesFailed++;
         });
         RecordWrites++;
+    }
+
+    [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
+
+    /// <summary>Seconds the game waits at quit for the writes still under way (the last game's post).</summary>
+    public const float QuitWriteWait = 3f;
+
+    /// <summary>Waits, bounded, for the writes under way, so the post of the last game is not cut off by quitting.</summary>
+    private void FinishWritesInFlight()
+    {
+        Task[] pending;
+        lock (m_WritesInFlight) pending = m_WritesInFlight.ToArray();
+        if (pending.Length == 0) return;
+        try
+        {
+            if (!Task.WaitAll(pending, TimeSpan.FromSeconds(QuitWriteWait)))
+                Util.LogWarning("[ Game services: " + pending.Length + " record writes were still under way at quit ]");
+        }
+        catch (AggregateException) { }
     }
 
     /// <summary>Record writes started and failed since the start, for tests and the log.</summary>

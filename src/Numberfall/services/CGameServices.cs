@@ -136,7 +136,11 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
         m_Cancel.Cancel();
     }
 
-    protected override void OnApplicationQuit() => m_Cancel.Cancel();
+    protected override void OnApplicationQuit()
+    {
+        FinishWritesInFlight();
+        m_Cancel.Cancel();
+    }
 
     protected override void OnApplicationFocus(bool _focused) => Util.ProcessMessages(m_OnAppFocusMessages, this);
 

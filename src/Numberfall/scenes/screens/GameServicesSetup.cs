@@ -27,6 +27,14 @@ public static class GameServicesSetup
         });
     }
 
+    /// <summary>The title's scores and positions are shown again whenever the boards have been read.</summary>
+    public static void RefreshOnLoad(CGameServices _services, CTitle _title)
+    {
+        var refresh = SceneKit.Message(_title, nameof(CTitle.ResetTimerAndUpdate), "services");
+        _services.m_OnDataLoadedMessages.Add(refresh);
+        _services.m_LeaderboardSettings.m_OnLeaderboardLoadedMessages.Add(refresh);
+    }
+
     /// <summary>The settings dialog's name entry becomes the services' name entry; confirming it renames the player's record.</summary>
     public static void UseNameEntry(CGameServices _services, CMobileNameEntry? _entry)
     {

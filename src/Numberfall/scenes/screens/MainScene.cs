@@ -54,6 +54,7 @@ public static class MainScene
         BuildServices(kit, parts);
 
         parts.m_Title = TitleScreen.Build(kit, parts.m_Flow);
+        GameServicesSetup.RefreshOnLoad(parts.m_GameServices, parts.m_Title);
         ScreenParts.FullScreen(kit, "Title Background", "background_gradient", ScreenParts.BackgroundTint, parts.m_Title.sceneObject);
 
         parts.m_Game = GameScreenHost.Build(kit, parts.m_Flow);
