@@ -119,7 +119,9 @@ public class PostingTests : ServicesWorldTest
         Assert.True(StepUntil(() => Db.Field(Record, "reset") as string == "0"));
         Assert.Equal(0L, Db.Field(Record, "weeklyscore"));
         Assert.Equal(0L, Db.Field(Record, "highestscore"));
-        Assert.False(W.Store.HasKey("gameservices.lb_best") && Stored("gameservices.lb_best") == "900");
+        // Keys left behind would bring the old bests back at the reconciliation.
+        Assert.False(W.Store.HasKey("gameservices.lb_best"));
+        Assert.False(W.Store.HasKey("gameservices.lb_weekly"));
         Assert.Equal(0L, services.PlayerData.m_HighestScore);
     }
 
@@ -153,6 +155,30 @@ public class PostingTests : ServicesWorldTest
         LogIn(services);
         Assert.Equal("Player", Db.Field(Record, "playername"));
         Assert.DoesNotContain(LogLines.Lines, l => l.text.Contains("dev0123456", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_name_entry_opens_at_most_once_and_never_for_a_player_with_a_name()
+    {
+        var entry = Add<CMobileNameEntry>(Obj("Name Entry"));
+        var services = MakeServices(s => s.m_UI.m_NameEntryComp = entry);
+        LogIn(services);
+        services.OpenNameEntry("");
+        Assert.True(entry.m_EnteringName);
+        entry.m_EnteringName = false;
+        services.OpenNameEntry("");
+        Assert.False(entry.m_EnteringName);
+    }
+
+    [Fact]
+    public void A_player_with_a_name_is_not_asked_for_one()
+    {
+        W.Store.SetString("playerName", "Kim");
+        var entry = Add<CMobileNameEntry>(Obj("Name Entry"));
+        var services = MakeServices(s => s.m_UI.m_NameEntryComp = entry);
+        Steps(1);
+        services.OpenNameEntry("");
+        Assert.False(entry.m_EnteringName);
     }
 
     [Fact]
