@@ -140,8 +140,8 @@ public partial class CGameServices
     }
 
     /// <summary>
-    /// The fields of a record's creation. A record that exists keeps its stored country and achievements; a new one
-    /// gets the achievement progress kept on this device.
+    /// The fields of a record's creation. A record that exists keeps its stored country, achievements and scores; a
+    /// new one gets the achievement progress and the bests kept on this device.
     /// </summary>
     private void AddInitialColumns(long _localWeekly, long _localBest)
     {
@@ -152,9 +152,13 @@ public partial class CGameServices
         if (!exists || !record!.Child("deviceId").Exists) AddColumn(CPlayerPrefs._Type._String, "deviceId", "1");
         if (!exists || !record!.Child("achievements").Exists)
             AddColumn(CPlayerPrefs._Type._String, "achievements", m_Achievements.ProgressText());
-        AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(LocalWeekIsCurrent() ? _localWeekly : 0));
-        AddColumn(CPlayerPrefs._Type._Int, "highestscore", CScoreText.Plain(_localBest));
-        AddColumn(CPlayerPrefs._Type._Date, "updatedOn", "");
+        // Scores the record holds are raised by the comparisons that follow, never set back to the local values.
+        if (!exists || !record!.Child("weeklyscore").Exists)
+        {
+            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(LocalWeekIsCurrent() ? _localWeekly : 0));
+            AddColumn(CPlayerPrefs._Type._Date, "updatedOn", "");
+        }
+        if (!exists || !record!.Child("highestscore").Exists) AddColumn(CPlayerPrefs._Type._Int, "highestscore", CScoreText.Plain(_localBest));
     }
 
     private void AddColumn(CPlayerPrefs._Type _type, string _header, string _value) =>

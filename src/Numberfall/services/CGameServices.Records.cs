@@ -122,14 +122,15 @@ public partial class CGameServices
             if (_ordering == _LeaderboardOrdering.None) return;
             var weekly = _duration == _LeaderboardDuration.Weekly;
             var descending = _ordering == _LeaderboardOrdering.HighestToLowest;
-            m_Data.Sort((a, b) =>
-            {
-                var x = weekly ? a.m_WeeklyScore : a.m_HighestScore;
-                var y = weekly ? b.m_WeeklyScore : b.m_HighestScore;
-                return descending ? y.CompareTo(x) : x.CompareTo(y);
-            });
+            m_Data.Sort(weekly ? (descending ? s_WeeklyDown : s_WeeklyUp) : (descending ? s_BestDown : s_BestUp));
             for (var i = 0; i < m_Data.Count; i++) m_Data[i].m_Ranking = i + 1;
         }
+
+        // The scores themselves are compared, never their difference, which a 32-bit cut would turn round.
+        private static readonly Comparison<CScoreItem> s_WeeklyDown = (a, b) => b.m_WeeklyScore.CompareTo(a.m_WeeklyScore);
+        private static readonly Comparison<CScoreItem> s_WeeklyUp = (a, b) => a.m_WeeklyScore.CompareTo(b.m_WeeklyScore);
+        private static readonly Comparison<CScoreItem> s_BestDown = (a, b) => b.m_HighestScore.CompareTo(a.m_HighestScore);
+        private static readonly Comparison<CScoreItem> s_BestUp = (a, b) => a.m_HighestScore.CompareTo(b.m_HighestScore);
 
         /// <summary>The row whose record key is the id; none when the board has no such row.</summary>
         public CScoreItem? FindRow(string _playerId)

@@ -160,8 +160,8 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     protected override void Update()
     {
         if (Instance != this) return;
-        if (world.Input.GetKeyDown(KeyCode.Escape) && m_NextState == _State.None && !CMobileNameEntry.AnyReadingKeys()
-            && m_CurrentState != _State.Idle && Session != null)
+        // Escape closes an open panel; it never cuts a login short (it also pauses the game and closes dialogs).
+        if (world.Input.GetKeyDown(KeyCode.Escape) && m_NextState == _State.None && !CMobileNameEntry.AnyReadingKeys() && IsDialogVisible())
             Close(sceneObject);
     }
 

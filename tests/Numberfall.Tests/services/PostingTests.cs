@@ -39,6 +39,8 @@ public class PostingTests : ServicesWorldTest
         LogIn(services);
         Assert.Equal(_remoteAfter, Db.Field(Record, "weeklyscore"));
         Assert.Equal(_localAfter, Stored("gameservices.lb_weekly"));
+        // The weekly post never carries a lower all-time best over the record's.
+        Assert.Equal(5000L, Db.Field(Record, "highestscore"));
         Assert.StartsWith("2026-W52:", (string)Db.Field(Record, "weekkey")!);
         Assert.EndsWith(_remoteAfter.ToString("D19", System.Globalization.CultureInfo.InvariantCulture), (string)Db.Field(Record, "weekkey")!);
     }
