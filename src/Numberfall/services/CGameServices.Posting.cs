@@ -383,7 +383,8 @@ public partial class CGameServices
             }
         }
         SaveStore();
-        CheckAndForceScores(weeklyCarry, bestCarry, false);
+        // A record that lacks a score gets the best known one, never a default below what is kept.
+        CheckAndForceScores(Math.Max(weeklyCarry, LocalWeekIsCurrent() ? ReadLocal(WeeklyKey) : 0), Math.Max(bestCarry, ReadLocal(BestKey)), false);
         PostBestsTheRecordLacks();
     }
 
@@ -425,7 +426,8 @@ public partial class CGameServices
     {
         var record = m_PlayerDataSnapShot;
         if (!m_LeaderboardSettings.m_EnableScoreSaving || record == null) return;
-        var missing = !record.Child("weeklyscore").Exists || !record.Child("highestscore").Exists;
+        // A record that was not there when read has since been made with both scores.
+        var missing = record.Exists && (!record.Child("weeklyscore").Exists || !record.Child("highestscore").Exists);
         if (!_ignoreCheck && !missing) return;
         var fields = new Dictionary<string, object>(StringComparer.Ordinal)
         {
@@ -444,6 +446,7 @@ public partial class CGameServices
     {
         var entry = NameEntry;
         var name = CPlainText.Name(entry != null ? entry.DefaultValue : _arguments);
+        if (name.Length == 0) name = DefaultPlayerName;
         var store = world.Store;
         store.SetString(PlayerIdKey, name);
         store.SetString(PlayerNameKey, name);

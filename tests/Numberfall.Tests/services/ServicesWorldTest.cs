@@ -57,7 +57,7 @@ public abstract class ServicesWorldTest : GameWorldTest
         {
             if (_done()) return true;
             Steps(1);
-            if (Db.OnWorkerThreads) Thread.Sleep(1);
+            if (Db.OnWorkerThreads || !ReferenceEquals(W.Database, Db)) Thread.Sleep(1);
         }
         return _done();
     }
