@@ -229,6 +229,9 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
             case _State.ProcessProfileImages:
                 ReconcileScores();
                 m_LoginIncomplete = false;
+                SortLeaderboardData();
+                Util.Log("[ Game services: boards read; the player is " + GetRankingWithSuffix(WeeklyBoardName, -1) + " this week and "
+                    + GetRankingWithSuffix(BestBoardName, -1) + " of all time ]");
                 SetState(_State.BuildDummyData);
                 break;
             case _State.CheckAndModifyPlayerPrefs:
