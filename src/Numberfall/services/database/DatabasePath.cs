@@ -38,13 +38,13 @@ public static class DatabasePath
 
     public static string Join(IReadOnlyList<string> _segments) => string.Join('/', _segments);
 
-    /// <summary>A key fit for an error text: control characters dropped, long keys cut.</summary>
-    public static string Printable(string _text)
+    /// <summary>A text fit for an error text: control characters dropped, cut after <paramref name="_max"/> characters.</summary>
+    public static string Printable(string _text, int _max = 64)
     {
-        var sb = new StringBuilder(Math.Min(_text.Length, 64));
+        var sb = new StringBuilder(Math.Min(_text.Length, _max));
         foreach (char c in _text)
         {
-            if (sb.Length >= 64) { sb.Append('…'); break; }
+            if (sb.Length >= _max) { sb.Append('…'); break; }
             if (!char.IsControl(c)) sb.Append(c);
         }
         return sb.ToString();
