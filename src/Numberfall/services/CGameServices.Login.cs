@@ -10,6 +10,7 @@ public partial class CGameServices
     [NonSerialized] private float m_ProbeTimer;
     [NonSerialized] private bool m_ProbePending;
     [NonSerialized] private float m_ProbeWaited;
+    [NonSerialized] private long m_ProbeStarted;
     [NonSerialized] private int m_ProbeNumber;
     [NonSerialized] private bool m_SignInPending;
     [NonSerialized] private bool m_RecordReadPending;
@@ -32,7 +33,7 @@ public partial class CGameServices
         if (m_ProbePending)
         {
             m_ProbeWaited += _delta;
-            if (m_ProbeWaited < ProbeTimeout) return;
+            if (m_ProbeWaited < ProbeTimeout || System.Diagnostics.Stopwatch.GetElapsedTime(m_ProbeStarted).TotalSeconds < ProbeTimeout) return;
             m_ProbePending = false;
             m_ProbeNumber++;
             Util.Log("[ Game services: the database did not answer the connectivity check ]");
@@ -46,7 +47,7 @@ public partial class CGameServices
         CheckInternetConnection();
     }
 
-    private float ProbeTimeout => Math.Max(m_InternetSettings.m_TimeOutCheck, 1f) * 2f;
+    private float ProbeTimeout => Math.Max(m_InternetSettings.m_TimeOutCheck, 0.05f) * 2f;
 
     /// <summary>Asks the database whether it answers; the result is applied when the reply arrives.</summary>
     public void CheckInternetConnection()
@@ -55,6 +56,7 @@ public partial class CGameServices
         if (session == null || m_ProbePending) return;
         m_ProbePending = true;
         m_ProbeWaited = 0f;
+        m_ProbeStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var number = ++m_ProbeNumber;
         Await(session.CheckConnectivityAsync(Cancel), t =>
         {
@@ -224,7 +226,8 @@ public partial class CGameServices
     /// <summary>A login step that has waited longer than the reply timeout gives up: logged, idle, retried later.</summary>
     private void CheckReplyTimeout(string _what)
     {
-        if (m_StateTimer < m_ReplyTimeout) return;
+        // Both clocks must have run out: a headless run steps far faster than replies can come.
+        if (m_StateTimer < m_ReplyTimeout || System.Diagnostics.Stopwatch.GetElapsedTime(m_StateEntered).TotalSeconds < m_ReplyTimeout) return;
         Util.LogWarning("[ Game services: no reply for " + _what + " within " + m_ReplyTimeout.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)
             + " s; offline until the next login ]");
         m_LoginGeneration++;

@@ -74,6 +74,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     // Replies of an abandoned login (timed out, restarted) are dropped: each login has its own number.
     [NonSerialized] private int m_LoginGeneration;
     [NonSerialized] private float m_StateTimer;
+    [NonSerialized] private long m_StateEntered = System.Diagnostics.Stopwatch.GetTimestamp();
     [NonSerialized] private bool m_LoginIncomplete;
     [NonSerialized] private float m_SinceLoginEnded;
 
@@ -168,7 +169,11 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     /// <summary>Moves the machine; the time spent in the new state starts from 0.</summary>
     public void SetState(_State _state)
     {
-        if (m_CurrentState != _state) m_StateTimer = 0f;
+        if (m_CurrentState != _state)
+        {
+            m_StateTimer = 0f;
+            m_StateEntered = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         m_CurrentState = _state;
     }
 

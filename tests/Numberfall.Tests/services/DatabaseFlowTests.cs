@@ -11,8 +11,8 @@ namespace Numberfall.Tests.Services;
 /// </summary>
 public abstract class DatabaseFlowTests : ServicesWorldTest, IDisposable
 {
-    protected DatabaseFlowTests(IDatabaseSession _session)
-        : base(_session, new ManualTimeSource(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc))) { }
+    protected DatabaseFlowTests(IDatabaseSession _session, IKeyValueStore? _store = null)
+        : base(_session, new ManualTimeSource(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)), _store) { }
 
     protected IDatabaseSession Session => W.Database!;
 
@@ -99,4 +99,23 @@ public abstract class DatabaseFlowTests : ServicesWorldTest, IDisposable
 public sealed class MemoryDatabaseFlowTests : DatabaseFlowTests
 {
     public MemoryDatabaseFlowTests() : base(new MemoryDatabaseSession()) { }
+}
+
+public sealed class EmbeddedDatabaseFlowTests : DatabaseFlowTests
+{
+    private readonly string m_Folder;
+
+    public EmbeddedDatabaseFlowTests() : this(Directory.CreateTempSubdirectory("nf-services-").FullName, new MemoryKeyValueStore()) { }
+
+    private EmbeddedDatabaseFlowTests(string _folder, MemoryKeyValueStore _store) : base(new EmbeddedDatabaseSession(_folder, _store), _store)
+    {
+        m_Folder = _folder;
+    }
+
+    public override void Dispose()
+    {
+        (Session as IDisposable)?.Dispose();
+        try { Directory.Delete(m_Folder, true); }
+        catch (IOException) { }
+    }
 }

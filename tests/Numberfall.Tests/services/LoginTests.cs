@@ -105,13 +105,12 @@ public class LoginTests : ServicesWorldTest
     }
 
     [Fact]
-    public void A_sign_in_that_never_answers_times_out_to_idle()
+    public void A_read_that_never_answers_times_out_to_idle()
     {
-        var services = MakeServices(s => s.m_ReplyTimeout = 1f);
+        var services = MakeServices(s => s.m_ReplyTimeout = 0.2f);
         Assert.True(StepUntil(() => services.m_CurrentState == CGameServices._State.WaitingForPlayerData));
-        Db.NeverAnswers = true;
-        Db.Reachable = true;
-        Assert.True(StepUntil(() => services.m_CurrentState == CGameServices._State.Idle, 200));
+        Db.ReadsNeverAnswer = true;
+        Assert.True(StepUntil(() => services.m_CurrentState == CGameServices._State.Idle));
         Assert.Equal(1, LinesContaining("no reply for"));
     }
 

@@ -25,8 +25,8 @@ public abstract class ServicesWorldTest : GameWorldTest
 
     protected ServicesWorldTest() : this(new TestDatabase(), new ManualTimeSource(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc))) { }
 
-    protected ServicesWorldTest(IDatabaseSession? _db, ManualTimeSource _clock)
-        : base(new WorldOptions { Database = _db, Time = _clock, Device = new Device() })
+    protected ServicesWorldTest(IDatabaseSession? _db, ManualTimeSource _clock, IKeyValueStore? _store = null)
+        : base(new WorldOptions { Database = _db, Time = _clock, Device = new Device(), Store = _store })
     {
         Db = _db as TestDatabase ?? new TestDatabase();
         Clock = _clock;
@@ -50,14 +50,18 @@ public abstract class ServicesWorldTest : GameWorldTest
         return services;
     }
 
-    /// <summary>Runs fixed steps until the condition holds (replies on worker threads get a moment to arrive); false after the limit.</summary>
-    protected bool StepUntil(Func<bool> _done, int _maxSteps = 2000)
+    /// <summary>
+    /// Runs fixed steps until the condition holds, giving replies from worker threads and real-time timeouts a
+    /// moment now and then; false after the step limit or ten seconds.
+    /// </summary>
+    protected bool StepUntil(Func<bool> _done, int _maxSteps = 100_000)
     {
-        for (var i = 0; i < _maxSteps; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < _maxSteps && clock.Elapsed < TimeSpan.FromSeconds(10); i++)
         {
             if (_done()) return true;
             Steps(1);
-            if (Db.OnWorkerThreads || !ReferenceEquals(W.Database, Db)) Thread.Sleep(1);
+            if (i % 20 == 19 || Db.OnWorkerThreads || !ReferenceEquals(W.Database, Db)) Thread.Sleep(1);
         }
         return _done();
     }

@@ -16,6 +16,8 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
     public string PlayerId = "player-1";
     public bool Reachable = true;
     public bool NeverAnswers;
+    /// <summary>Reads and the sign-in never answer; the connectivity check still does.</summary>
+    public bool ReadsNeverAnswer;
     public bool OnWorkerThreads;
     /// <summary>A read that this returns true for faults.</summary>
     public Func<string, QuerySpec, bool> FailRead = (_, _) => false;
@@ -30,7 +32,7 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
     public Task<string> SignInAsync(CancellationToken _cancel = default)
     {
         SignIns++;
-        return Answer(() => Reachable ? PlayerId : throw new DatabaseException("unreachable"), _cancel);
+        return Answer(() => Reachable ? PlayerId : throw new DatabaseException("unreachable"), _cancel, ReadsNeverAnswer);
     }
 
     public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => Answer(() => Reachable, _cancel);
@@ -53,9 +55,9 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
         return node;
     }
 
-    private Task<T> Answer<T>(Func<T> _work, CancellationToken _cancel)
+    private Task<T> Answer<T>(Func<T> _work, CancellationToken _cancel, bool _hang = false)
     {
-        if (NeverAnswers)
+        if (NeverAnswers || _hang)
         {
             var pending = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
             _cancel.Register(() => pending.TrySetCanceled());
@@ -124,7 +126,7 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
         public IDatabaseQuery StartAt(string _value) => With(Spec with { StartAt = _value });
         public void KeepSynced(bool _keep) { }
 
-        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) => m_Db.Answer(() => m_Db.Read(Path, Spec), _cancel);
+        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) => m_Db.Answer(() => m_Db.Read(Path, Spec), _cancel, m_Db.ReadsNeverAnswer);
 
         public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object> _values, CancellationToken _cancel = default) =>
             m_Db.Answer(() => { m_Db.Update(Path, _values); return true; }, _cancel);
