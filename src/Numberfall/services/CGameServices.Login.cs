@@ -79,7 +79,7 @@ public partial class CGameServices
             // The game plays on offline; a probe that succeeds later starts the login.
             Util.Log("[ Game services: the " + (Session?.Description ?? "database") + " does not answer; offline until it does ]");
             m_LoginIncomplete = true;
-            m_SinceLoginEnded = m_LoginRetryDelay;
+            m_SinceLoginEnded = MaxLoginRetryDelay;
             SetState(_State.Idle);
         }
         if (m_ProcessedFailedMessages) return;

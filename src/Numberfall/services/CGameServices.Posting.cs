@@ -272,7 +272,11 @@ public partial class CGameServices
         task.ContinueWith(t => { lock (m_WritesInFlight) m_WritesInFlight.Remove(t); }, TaskScheduler.Default);
         Await(task, t =>
         {
-            if (t.IsCompletedSuccessfully) return;
+            if (t.IsCompletedSuccessfully)
+            {
+                m_RetryDelay = m_LoginRetryDelay;
+                return;
+            }
             Util.LogWarning("[ Game services: the player's record was not written (" + ErrorText(t) + ") ]");
             // Written again at the next login's reconciliation from the local keys.
             m_LoginIncomplete = m_LoginIncomplete || !t.IsCanceled;

@@ -77,6 +77,10 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     [NonSerialized] private long m_StateEntered = System.Diagnostics.Stopwatch.GetTimestamp();
     [NonSerialized] private bool m_LoginIncomplete;
     [NonSerialized] private float m_SinceLoginEnded;
+    [NonSerialized] private float m_RetryDelay;
+
+    /// <summary>The longest wait between two automatic logins.</summary>
+    public const float MaxLoginRetryDelay = 600f;
 
     public string GamerId => m_GamerId;
     public int ApplicationVersion => m_ApplicationVersion;
@@ -275,7 +279,10 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
         }
         if (!m_LoginIncomplete || Session == null) return;
         m_SinceLoginEnded += _delta;
-        if (m_SinceLoginEnded < m_LoginRetryDelay || !m_InternetSettings.m_DoWeHaveInternet) return;
+        if (m_RetryDelay <= 0f) m_RetryDelay = m_LoginRetryDelay;
+        if (m_SinceLoginEnded < m_RetryDelay || !m_InternetSettings.m_DoWeHaveInternet) return;
+        // Each retry in a row waits twice as long, so a database that keeps refusing is not asked every few seconds.
+        m_RetryDelay = Math.Min(m_RetryDelay * 2f, MaxLoginRetryDelay);
         Util.Log("[ Game services: the database answers again; logging in ]");
         m_AllowGameservicesCheck = true;
         StartGameServicesLogin("");
