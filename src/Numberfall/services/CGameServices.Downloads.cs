@@ -80,16 +80,13 @@ public partial class CGameServices
         StopSyncing();
         if (m_CurrentState is _State.WaitingForAppScores or _State.LoadSecondaryLeaderboard)
         {
-            m_RequiredLeaderboard = WeeklyBoardName;
+            RequireBoard(WeeklyBoardName);
             m_SinceLoginEnded = 0f;
             SetState(_State.Idle);
         }
     }
 
-    private string m_RequiredLeaderboard
-    {
-        set => m_LeaderboardSettings.m_RequiredLeaderboard = value;
-    }
+    private void RequireBoard(string _name) => m_LeaderboardSettings.m_RequiredLeaderboard = _name;
 
     private void Downloaded(CLeaderboardData _board, string _header, DataSnapshot _snapshot, bool _bounded)
     {
@@ -120,7 +117,7 @@ public partial class CGameServices
         }
         if (m_CurrentState != _State.WaitingForAppScores || !twoBoards)
         {
-            m_RequiredLeaderboard = WeeklyBoardName;
+            RequireBoard(WeeklyBoardName);
             SetState(_State.ProcessProfileImages);
             StopSyncing();
             return;
@@ -130,7 +127,7 @@ public partial class CGameServices
 
     private void LoadSecond()
     {
-        m_RequiredLeaderboard = BestBoardName;
+        RequireBoard(BestBoardName);
         SetState(_State.LoadSecondaryLeaderboard);
         FirebaseGetLeaderboardData(BestBoardName);
     }

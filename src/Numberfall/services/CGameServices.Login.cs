@@ -153,6 +153,12 @@ public partial class CGameServices
             if (!t.IsCompletedSuccessfully || string.IsNullOrEmpty(t.Result))
             {
                 Util.LogWarning("[ Game services: sign-in failed (" + ErrorText(t) + "); the game plays on offline ]");
+                // The login waiting for it ends; a later one tries again, so a refusing database is not asked each step.
+                if (m_CurrentState is _State.ProcessInitialiseMessages or _State.GetPlayerData or _State.WaitingForPlayerData)
+                {
+                    m_SinceLoginEnded = 0f;
+                    SetState(_State.Idle);
+                }
                 return;
             }
             SignedIn(t.Result);

@@ -115,6 +115,17 @@ public class LoginTests : ServicesWorldTest
     }
 
     [Fact]
+    public void A_refused_sign_in_ends_the_login_without_asking_again_at_each_step()
+    {
+        Db.PlayerId = "";
+        var services = MakeServices(s => s.m_LoginRetryDelay = 1000f);
+        Assert.True(StepUntil(() => services.m_CurrentState == CGameServices._State.Idle));
+        Steps(500);
+        Assert.Equal(1, Db.SignIns);
+        Assert.Equal(1, LinesContaining("sign-in failed"));
+    }
+
+    [Fact]
     public void A_best_made_while_the_database_was_down_reaches_it_at_the_next_login()
     {
         SeedPlayer(Me, "Me", 0, 200);
