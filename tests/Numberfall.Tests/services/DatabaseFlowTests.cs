@@ -28,7 +28,17 @@ public abstract class DatabaseFlowTests : ServicesWorldTest, IDisposable
             ["updatedOn"] = CWeekCalendar.FileTime(_at),
             ["weekkey"] = CWeekCalendar.WeekKey(_at, _weekly),
         };
-        var t = Session.Database.GetReference("PlayerData").Child(_id).UpdateChildrenAsync(fields);
+        Write(_id, fields);
+    }
+
+    /// <summary>The keys the seeded players got (a server gives each install its own).</summary>
+    protected readonly Dictionary<string, string> m_SeededIds = new();
+
+    /// <summary>Writes another player's record as that player.</summary>
+    protected virtual void Write(string _id, Dictionary<string, object> _fields)
+    {
+        m_SeededIds[_id] = _id;
+        var t = Session.Database.GetReference("PlayerData").Child(_id).UpdateChildrenAsync(_fields);
         Assert.True(((IAsyncResult)t).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)));
         t.GetAwaiter().GetResult();
     }
@@ -75,7 +85,7 @@ public abstract class DatabaseFlowTests : ServicesWorldTest, IDisposable
         Assert.Equal(CWeekCalendar.WeekKey(Clock.UtcNow, 4000), record.Child("weekkey").ValueText);
 
         var top = Read(Session.Database.GetReference("PlayerData").OrderByChild("highestscore").LimitToLast(10));
-        Assert.Equal(new[] { "ben", me, "lastweek", "anna" }, top.Children.Select(c => c.Key));
+        Assert.Equal(new[] { m_SeededIds["ben"], me, m_SeededIds["lastweek"], m_SeededIds["anna"] }, top.Children.Select(c => c.Key));
 
         // A second login on the same database reads the boards again and changes nothing it holds.
         services.StartGameServicesLogin("");
