@@ -54,6 +54,9 @@ public sealed class GameHost : IDisposable
             Device = new DefaultDeviceInfo(DataFolder),
             Settings = settings,
             Database = m_Database,
+            // The gamepad is reached through the window's input layer, which a headless run does not start.
+            Vibration = _options.Headless ? new NoVibrator() : new GamepadVibrator(),
+            Notifications = new DesktopNotifications(log),
             DataFolder = DataFolder,
             ScreenWidth = DesignWidth,
             ScreenHeight = DesignHeight,
