@@ -1,21 +1,21 @@
 using System.Globalization;
-using System.Net;
+using System.Text;
 using System.Text.RegularExpressions;
 using Numberfall.Platform;
 
 /// <summary>
-/// Fetches the current time from an internet time service on a worker thread. The service's address and its query
-/// value are settings with no default: without an address no request is made and the job ends at once with the
-/// earliest time, as it does on any failure.
+/// Fetches the current time from an internet time service on a worker thread, through the game's HTTP layer. The
+/// service's address and its query value are settings with no default: without an address no request is made and
+/// the job ends at once with the earliest time, as it does on any failure (no reply, a reply without a time).
 /// </summary>
 public sealed partial class CCheckTimerThread : CBaseThread
 {
     public const string AddressSetting = "timeServiceUrl";
     public const string QuerySetting = "timeServiceQuery";
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+    public const int MaxReplyBytes = 64 * 1024;
+    public static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(20);
 
-    private static readonly HttpClient s_Http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = RequestTimeout };
-
+    private readonly IHttpClient m_Http;
     private readonly string m_Address;
     private readonly string m_Query;
     private readonly Func<DateTime, DateTime> m_ToLocal;
@@ -23,15 +23,19 @@ public sealed partial class CCheckTimerThread : CBaseThread
     /// <summary>The fetched time in local time; <see cref="DateTime.MinValue"/> when the fetch failed.</summary>
     public DateTime m_OnlineDateTime = DateTime.MinValue;
 
-    public CCheckTimerThread(ISettings _settings, Func<DateTime, DateTime>? _toLocal = null)
-        : this(_settings.Get(AddressSetting), _settings.Get(QuerySetting), _toLocal) { }
+    public CCheckTimerThread(IHttpClient _http, ISettings _settings, Func<DateTime, DateTime>? _toLocal = null)
+        : this(_http, _settings.Get(AddressSetting), _settings.Get(QuerySetting), _toLocal) { }
 
-    public CCheckTimerThread(string _address, string _query, Func<DateTime, DateTime>? _toLocal = null)
+    public CCheckTimerThread(IHttpClient _http, string _address, string _query, Func<DateTime, DateTime>? _toLocal = null)
     {
+        m_Http = _http;
         m_Address = _address ?? "";
         m_Query = _query ?? "";
         m_ToLocal = _toLocal ?? (u => u.ToLocalTime());
     }
+
+    /// <summary>The request's address: the service's "/actualtime.cgi" with its query value; none without an address.</summary>
+    public string? RequestUrl => m_Address.Length == 0 ? null : m_Address.TrimEnd('/') + "/actualtime.cgi?lzbc=" + Uri.EscapeDataString(m_Query);
 
     protected override void ThreadFunction()
     {
@@ -43,26 +47,16 @@ public sealed partial class CCheckTimerThread : CBaseThread
 
     private DateTime Fetch()
     {
-        if (m_Address.Length == 0 || !Uri.TryCreate(m_Address.TrimEnd('/') + "/actualtime.cgi?lzbc=" + Uri.EscapeDataString(m_Query), UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return DateTime.MinValue;
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        request.Headers.TryAddWithoutValidation("Accept", "text/html, application/xhtml+xml, */*");
-        request.Headers.TryAddWithoutValidation("User-Agent", "Mozilla/5.0 (compatible; MSIE 10.0; Windows NT 6.1; Trident/6.0)");
-        request.Headers.CacheControl = new System.Net.Http.Headers.CacheControlHeaderValue { NoCache = true, NoStore = true };
-        request.Content = new StringContent("");
-        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        try
+        var url = RequestUrl;
+        if (url == null) return DateTime.MinValue;
+        var request = m_Http.Get(url, MaxReplyBytes);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.IsDone)
         {
-            using var response = s_Http.Send(request, Cancellation);
-            if (response.StatusCode != HttpStatusCode.OK) return DateTime.MinValue;
-            using var reader = new StreamReader(response.Content.ReadAsStream(Cancellation));
-            return ParseTime(reader.ReadToEnd(), m_ToLocal);
+            if (Cancellation.IsCancellationRequested || waited.Elapsed > ReplyTimeout) return DateTime.MinValue;
+            Cancellation.WaitHandle.WaitOne(10);
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
-        {
-            return DateTime.MinValue;
-        }
+        return request.Body == null ? DateTime.MinValue : ParseTime(Encoding.UTF8.GetString(request.Body), m_ToLocal);
     }
 
     /// <summary>The time of the first time="microseconds since 1970 UTC" attribute in a reply, in local time; the earliest time when there is none.</summary>

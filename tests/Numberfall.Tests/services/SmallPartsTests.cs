@@ -95,11 +95,32 @@ public class SmallPartsTests
     [Fact]
     public void Without_a_time_service_address_no_request_is_made_and_the_job_ends_with_the_earliest_time()
     {
-        var job = new CCheckTimerThread(new HostSettings());
+        var http = new FakeHttp();
+        var job = new CCheckTimerThread(http, new HostSettings());
         job.Start();
         WaitDone(job);
         Assert.True(job.IsDone);
         Assert.Null(job.Error);
+        Assert.Empty(http.Requests);
         Assert.Equal(DateTime.MinValue, job.m_OnlineDateTime);
+    }
+
+    [Theory]
+    [InlineData("<b time=\"1798137015000000\">", "2026-12-24 18:30:15")]
+    [InlineData("<b time=\"later\">", null)]
+    [InlineData(null, null)]
+    public void The_time_job_asks_the_configured_service_and_survives_a_reply_without_a_time(string? _body, string? _expected)
+    {
+        var http = new FakeHttp { Reply = _ => (_body == null ? null : System.Text.Encoding.UTF8.GetBytes(_body), "HTTP 503") };
+        var settings = new HostSettings(new Dictionary<string, string> { ["timeServiceUrl"] = "http://127.0.0.1:9/", ["timeServiceQuery"] = "abc123" });
+        var job = new CCheckTimerThread(http, settings, u => u);
+        job.Start();
+        WaitDone(job);
+        Assert.True(job.Update());
+        Assert.Null(job.Error);
+        Assert.Equal("http://127.0.0.1:9/actualtime.cgi?lzbc=abc123", Assert.Single(http.Requests).url);
+        var expected = _expected == null ? DateTime.MinValue
+            : DateTime.ParseExact(_expected, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, job.m_OnlineDateTime);
     }
 }
