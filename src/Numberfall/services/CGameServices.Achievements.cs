@@ -80,14 +80,32 @@ public partial class CGameServices
         public int TotalVisibleAchievements => m_TotalVisibleAchievements;
         public int TotalVisibleScore => m_TotalVisibleScore;
 
-        public bool DoesIdExist(string _id) => m_Data.Exists(a => a != null && a.m_ID == _id);
+        // Look-ups are plain loops: the game asks them during play, where nothing may allocate.
+        public bool DoesIdExist(string _id) => Find(_id, false) != null;
 
-        public CAchievementData? GetDataFromId(string _id) => m_Data.Find(a => a != null && a.m_Enabled && a.m_ID == _id);
+        public CAchievementData? GetDataFromId(string _id) => Find(_id, true);
+
+        /// <summary>The first achievement with the id (enabled only, when asked); none when there is none.</summary>
+        public CAchievementData? Find(string _id, bool _enabledOnly)
+        {
+            for (var i = 0; i < m_Data.Count; i++)
+            {
+                var a = m_Data[i];
+                if (a != null && a.m_ID == _id && (!_enabledOnly || a.m_Enabled)) return a;
+            }
+            return null;
+        }
+
+        private int RequestIndex(string _id)
+        {
+            for (var i = 0; i < m_Buffer.Count; i++) if (m_Buffer[i].m_ID == _id) return i;
+            return -1;
+        }
 
         /// <summary>Queues a request; a request for an id already waiting is not queued again.</summary>
         public void AddToBuffer(string _id)
         {
-            if (m_Buffer.Exists(b => b.m_ID == _id)) return;
+            if (RequestIndex(_id) >= 0) return;
             m_Buffer.Add(new CAchievementData { m_ID = _id });
         }
 
@@ -167,7 +185,7 @@ public partial class CGameServices
 
         private void RemoveRequest(string _id)
         {
-            var i = m_Buffer.FindIndex(b => b.m_ID == _id);
+            var i = RequestIndex(_id);
             if (i >= 0) m_Buffer.RemoveAt(i);
         }
 
@@ -250,8 +268,7 @@ public partial class CGameServices
         m_Achievements.AddToBuffer(_id);
     }
 
-    public bool AchievementCompleted(string _id) =>
-        m_Achievements.m_Data.Find(a => a != null && a.m_ID == _id) is { m_Completed: true };
+    public bool AchievementCompleted(string _id) => m_Achievements.Find(_id, false) is { m_Completed: true };
 
     public bool AllAchievementsUnlocked() => m_Achievements.AllUnlocked();
 
