@@ -30,7 +30,7 @@ public partial class CBonusManager : CSingleton<CBonusManager>
         m_ChosenBonuses.Clear();
         try
         {
-            var ratio = ScoreRatio(CRankingInput.Current(world), out var ranked);
+            var ratio = ScoreRatio(CRankingInput.For(world, CGameServicesLink.Services), out var ranked);
             if (ranked)
             {
                 for (var i = 0; i < m_RankingBonuses.Count; i++)
