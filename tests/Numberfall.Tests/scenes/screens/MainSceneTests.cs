@@ -221,6 +221,24 @@ public sealed class MainSceneTests : GameWorldTest
     }
 
     [Fact]
+    public void The_built_in_players_last_game_is_in_the_records_before_the_world_quits()
+    {
+        var player = new CAutoplayer(W, new CAutoplayOptions { m_Games = 1 });
+        long final = -1;
+        player.GameFinished += _r => final = _r.m_Score;
+        Assert.True(W.LoadScene(SplashScene.Name));
+        for (var frames = 0; frames < 100_000 && !W.IsQuitting; frames++)
+        {
+            player.BeforeFrame();
+            m_Loop.RunFrame();
+        }
+        Assert.True(W.IsQuitting);
+        Assert.True(final > 0);
+        Assert.Equal(CScoreText.Plain(final), W.Store.GetString(COfflineRecords.PlayerBestKey));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
     public void M_pressed_while_the_settings_are_open_turns_their_switches_off_and_on_again()
     {
         Open(MainScene.Name);
