@@ -43,6 +43,8 @@ public static class CommandLine
         Value("--games", "N", "with the built-in player: play N games, print a line per game, then exit (implies --autoplay)",
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
                 ? Set(() => { o.Games = n; o.Autoplay = true; }) : "needs a whole number of at least 1"),
+        Switch("--idle", "the built-in player never touches the board (it still answers dialogs and tutorial pages): what a game gives a player who does nothing; use with --games",
+            o => { o.Idle = true; o.Autoplay = true; }),
         Value("--game-type", "TYPE", "what acting on a group does: Increment (default), PowerOf2 or Remove",
             (o, v) => TryName<CGrid._GameType>(v, out var t) ? Set(() => o.GameType = t) : "needs Increment, PowerOf2 or Remove"),
         Value("--selection", "MODE", "how tiles are selected: Click (default) or DragAndRelease (draw a path)",

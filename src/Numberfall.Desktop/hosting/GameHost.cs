@@ -68,6 +68,7 @@ public sealed class GameHost : IDisposable
             {
                 m_Games = _options.Games,
                 m_HumanPace = !_options.Headless,
+                m_Idle = _options.Idle,
                 m_Output = _line => Output.WriteLine(_line),
             });
         // A language asked for on the command line goes over the player's choice; none lifts an earlier run's.
