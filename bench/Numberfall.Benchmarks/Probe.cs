@@ -6,9 +6,9 @@ namespace Numberfall.Benchmarks;
 /// </summary>
 public static class Probe
 {
-    public static void Run()
+    public static void Run(bool _scoring = false)
     {
-        var screen = new BusyGameScreen();
+        var screen = new BusyGameScreen(_scoring: _scoring, _collect: _scoring);
         var windows = int.TryParse(Environment.GetEnvironmentVariable("PROBE_WINDOWS"), out var w) ? w : 5;
         Console.WriteLine($"main {screen.Screen.m_Main.m_State}, board {screen.Screen.m_Grid.m_State}, tiles {screen.Screen.m_Grid.m_TilePrefabs.Count}");
         for (var window = 0; window < windows; window++)
@@ -43,10 +43,10 @@ public sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
         lock (m_Types) m_Types[name] = m_Types.GetValueOrDefault(name) + 1;
     }
 
-    public static void Run()
+    public static void Run(bool _scoring = false)
     {
         using var probe = new AllocationProbe();
-        var screen = new BusyGameScreen();
+        var screen = new BusyGameScreen(_scoring: _scoring, _collect: _scoring);
         for (var i = 0; i < 3000; i++) screen.Step();
         probe.m_On = true;
         for (var i = 0; i < 200_000; i++) screen.Step();

@@ -131,8 +131,8 @@ namespace tavrin.Quad
             var graphic = m_BaseGraphic;
             var locked = graphic != null && graphic.m_LockedVertexArray && m_Vertices != null;
             var count = EnabledQuadCount;
-            // The arrays are kept while their size is right: a rebuild of the same size allocates nothing.
-            if (!locked && m_Vertices != null && m_Vertices.Length != 4 * count) Destroy();
+            // The arrays are kept while they are large enough: a rebuild of the same or a smaller size allocates nothing.
+            if (!locked && m_Vertices != null && m_Vertices.Length < 4 * count) Destroy();
 
             var colour = Color.white;
             var rotation = 0f;
@@ -146,7 +146,7 @@ namespace tavrin.Quad
             var theta = (360f - rotation) * DegreesToRadians;
             float baseSin = MathF.Sin(theta), baseCos = MathF.Cos(theta);
 
-            if (m_Vertices == null || m_Vertices.Length == 0 || m_UV == null || m_Colours == null || m_Indices == null)
+            if (m_Vertices == null || (m_Vertices.Length == 0 && count > 0) || m_UV == null || m_Colours == null || m_Indices == null)
             {
                 m_Vertices = new Vector3[4 * count];
                 m_UV = new Vector2[4 * count];

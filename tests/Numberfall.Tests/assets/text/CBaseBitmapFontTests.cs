@@ -152,7 +152,7 @@ public class CBaseBitmapFontTests : TextWorldTest
 
         var mesh = MeshOf(text);
         Assert.Equal(3, DrawnQuads(text));
-        Assert.Equal(new[] { "A", "BA" }, text.m_Strings.Select(s => s.m_Text));
+        Assert.Equal(new[] { "A", "BA" }, text.m_Strings.Select(s => s.Text));
         Assert.Equal(-40f, mesh.vertices[4].Y + 20f, 3);
         Assert.Equal(Color.white.ToRgba32(), mesh.colors[0]);
         Assert.Equal(Color.red.ToRgba32(), mesh.colors[4]);
