@@ -56,6 +56,61 @@ public sealed class RenderCollectorTests : WorldTest
         Assert.Equal(0f, backend.LastVertex.v);  // top-left origin for backends
     }
 
+    /// <summary>Keeps a copy of every call of the last frame.</summary>
+    private sealed class CopyingBackend : IRenderBackend
+    {
+        public readonly List<(RenderVertex[] vertices, int[] indices)> Calls = new();
+        public int PixelWidth => 640;
+        public int PixelHeight => 1136;
+        public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear) => Calls.Clear();
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
+            Calls.Add((_vertices.ToArray(), _indices.ToArray()));
+        public void EndFrame() { }
+    }
+
+    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "hide first", "show again", "reorder", "texture" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Kept_vertices_match_a_fresh_collection_after_a_change(string _change)
+    {
+        var a = new Texture2D(2, 2, "a");
+        var b = new Texture2D(2, 2, "b");
+        var first = Quad("first", a, 0, new Vector3(1, 2, 0));
+        var second = Quad("second", a, 0, new Vector3(-3, 4, 0));
+        var third = Quad("third", b, 1, new Vector3(5, 5, 0));
+        var kept = new RenderCollector();
+        var keptBackend = new CopyingBackend();
+        kept.Render(W, keptBackend);
+        kept.Render(W, keptBackend);
+        Assert.Equal(0, kept.LastWrittenVertices);
+        if (_change == "show again") first.sceneObject.SetActive(false);
+        kept.Render(W, keptBackend);
+
+        switch (_change)
+        {
+            case "move": second.sceneObject.localPosition = new Vector3(7, 7, 0); break;
+            case "tint": third.material!.color = new Color(0.5f, 1, 1, 1); break;
+            case "rebuild": second.mesh!.vertices[0] = new Vector3(-2, -2, 0); second.mesh.RecalculateBounds(); break;
+            case "hide first": first.sceneObject.SetActive(false); break;
+            case "show again": first.sceneObject.SetActive(true); break;
+            case "reorder": first.sortingOrder = 2; break;
+            case "texture": second.material!.mainTexture = b; break;
+        }
+        kept.Render(W, keptBackend);
+        var freshBackend = new CopyingBackend();
+        new RenderCollector().Render(W, freshBackend);
+
+        Assert.Equal(freshBackend.Calls.Count, keptBackend.Calls.Count);
+        for (var i = 0; i < freshBackend.Calls.Count; i++)
+        {
+            Assert.Equal(freshBackend.Calls[i].vertices, keptBackend.Calls[i].vertices);
+            Assert.Equal(freshBackend.Calls[i].indices, keptBackend.Calls[i].indices);
+        }
+        Assert.True(kept.LastWrittenVertices > 0);
+        Assert.True(kept.LastWrittenVertices < 12 || _change is "hide first" or "reorder" or "texture" or "show again");
+    }
+
     [Fact]
     public void Ray_casts_hit_the_nearest_renderer_on_the_masked_layers()
     {
