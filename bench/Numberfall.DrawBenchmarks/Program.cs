@@ -10,6 +10,8 @@ public static class Program
     /// </summary>
     public static int Main(string[] _args)
     {
+        if (_args.Length > 0 && _args[0] == "bare-window") return BareWindow.Open();
+        if (_args.Length > 0 && _args[0] == "launch") return LaunchCheck.Run(_args.Length > 1 ? int.Parse(_args[1]) : 10);
         if (_args.Length > 0 && _args[0] == "play-probe") return PlayProbe.Run(_args.Length > 1 ? int.Parse(_args[1]) : 10, 5000);
         if (_args.Length > 0 && _args[0] == "check") return DrawChecks.Run(_args.Length > 1 ? _args[1] : null);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
