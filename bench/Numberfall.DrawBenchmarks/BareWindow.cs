@@ -4,15 +4,23 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Numberfall.DrawBenchmarks;
 
 /// <summary>
-/// <c>-- bare-window</c>: the least a MonoGame window can do, with the desktop host's device settings: open, clear
-/// and present one frame, say so on standard error, close. The yardstick of <see cref="LaunchCheck"/>.
+/// <c>-- bare-window [frames [every]]</c>: the least a MonoGame window can do, with the desktop host's device
+/// settings: open, then clear and present frames at MonoGame's 60 per second, say so on standard error, close. The
+/// yardstick of <see cref="LaunchCheck"/> (one frame) and <see cref="WindowCpuCheck"/> (frame stats lines as the
+/// game writes them).
 /// </summary>
 internal sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
     public const string FirstFrameLine = "First frame";
 
-    public BareWindow()
+    private readonly long m_Frames;
+    private readonly int m_StatsEvery;
+    private long m_Drawn;
+
+    public BareWindow(long _frames, int _statsEvery)
     {
+        m_Frames = _frames;
+        m_StatsEvery = _statsEvery;
         _ = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
@@ -21,7 +29,6 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = 640,
             PreferredBackBufferHeight = 1136,
         };
-        IsFixedTimeStep = false;
         Window.Title = "Numberfall bare window";
     }
 
@@ -29,13 +36,20 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
     {
         GraphicsDevice.Clear(Color.Black);
         base.Draw(_gameTime);
-        Console.Error.WriteLine(FirstFrameLine);
-        Exit();
+        m_Drawn++;
+        if (m_Drawn == 1) Console.Error.WriteLine(FirstFrameLine);
+        if (m_StatsEvery > 0 && m_Drawn % m_StatsEvery == 0)
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            Console.Error.WriteLine(Desktop.FrameStats.Line(m_Drawn, "bare", process.TotalProcessorTime.TotalMilliseconds,
+                GC.GetAllocatedBytesForCurrentThread(), 0));
+        }
+        if (m_Drawn >= m_Frames) Exit();
     }
 
-    public static int Open()
+    public static int Open(long _frames, int _statsEvery)
     {
-        using var game = new BareWindow();
+        using var game = new BareWindow(_frames, _statsEvery);
         game.Run();
         return 0;
     }

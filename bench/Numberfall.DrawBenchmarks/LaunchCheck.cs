@@ -42,7 +42,7 @@ internal static class LaunchCheck
     }
 
     /// <summary>The game's assembly next to this one's build, found from the source tree.</summary>
-    private static string GameAssembly()
+    internal static string GameAssembly()
     {
         var here = Path.GetDirectoryName(typeof(LaunchCheck).Assembly.Location)!;
         var configuration = new DirectoryInfo(here).Parent!.Name;

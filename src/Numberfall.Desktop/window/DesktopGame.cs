@@ -21,6 +21,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly RenderCollector m_Collector = new();
     private readonly MonoGameInput m_Input = new();
     private readonly FrameLimiter m_Limiter = new();
+    private readonly FrameStats m_Stats;
     private MonoGameRenderBackend? m_Backend;
     private RenderTarget2D? m_Capture;
     private SpriteBatch? m_Blit;
@@ -41,6 +42,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         m_Host = _host;
         m_World = _host.World;
+        m_Stats = new FrameStats(_host.Options.FrameStatsEvery);
         m_Graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices
@@ -203,6 +205,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         m_FramesDrawn++;
         if (m_FramesDrawn == 1) LogFirstFrame();
+        m_Stats.AfterFrame(m_FramesDrawn, m_World);
         if (m_Host.Options.Frames is { } limit && m_FramesDrawn >= limit)
         {
             SaveScreenshot();

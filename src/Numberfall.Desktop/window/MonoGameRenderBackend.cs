@@ -21,7 +21,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 
     private readonly GraphicsDevice m_Device;
     private readonly BasicEffect m_Effect;
-    private readonly GpuTexture m_White;
+    // Meshes without a texture take only their vertex colours: no texture is sampled for them.
+    private readonly BasicEffect m_ColourEffect;
     // What the GPU buffers hold, to tell which calls changed since the last frame.
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
     private int[] m_Indices = new int[6144];
@@ -41,8 +42,14 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        m_White = new GpuTexture(_device, 1, 1, false, SurfaceFormat.Color);
-        m_White.SetData(new[] { XnaColor.White });
+        m_ColourEffect = new BasicEffect(_device)
+        {
+            TextureEnabled = false,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
     }
 
     public int PixelWidth => m_Device.Viewport.Width;
@@ -66,9 +73,14 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         var halfW = halfH * PixelWidth / Math.Max(1f, PixelHeight);
         m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
             _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
+        m_ColourEffect.Projection = m_Effect.Projection;
     }
 
-    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
+        Draw(_texture, _vertices, _indices, false);
+
+    /// <summary>Opaque triangles are drawn without blending: the rasteriser does not read what lies below.</summary>
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque)
     {
         var vn = _vertices.Length;
         var ina = _indices.Length;
@@ -94,10 +106,13 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         m_FrameVertices += vn;
         m_FrameIndices += ina;
 
-        m_Effect.Texture = Resolve(_texture);
+        var effect = m_Effect;
+        if (_texture == null) effect = m_ColourEffect;
+        else m_Effect.Texture = Resolve(_texture);
+        m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
         m_Device.Indices = m_IndexBuffer;
-        var passes = m_Effect.CurrentTechnique.Passes;
+        var passes = effect.CurrentTechnique.Passes;
         for (var p = 0; p < passes.Count; p++)
         {
             passes[p].Apply();
@@ -139,10 +154,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         public int Version;
     }
 
-    /// <summary>The GPU copy of a texture, uploading it when it is new or has changed; white for none.</summary>
-    private GpuTexture Resolve(ITextureSource? _source)
+    /// <summary>The GPU copy of a texture, uploading it when it is new or has changed.</summary>
+    private GpuTexture Resolve(ITextureSource _source)
     {
-        if (_source == null) return m_White;
         var w = _source.Width;
         var h = _source.Height;
         if (_source.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
@@ -176,6 +190,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         m_VertexBuffer?.Dispose();
         m_IndexBuffer?.Dispose();
         m_Effect.Dispose();
-        m_White.Dispose();
+        m_ColourEffect.Dispose();
     }
 }

@@ -74,6 +74,7 @@ public sealed class RenderCollector
         }
         // Scenes rarely change their drawing order between frames; sorting input already in order costs more than checking.
         if (!sorted) m_Items.AsSpan(0, n).Sort(s_Compare);
+        var first = FirstUnhidden(_world, _backend, n);
 
         m_Frame++;
         LastWrittenVertices = 0;
@@ -85,23 +86,25 @@ public sealed class RenderCollector
         var runV = 0;
         var runI = 0;
         Texture2D? runTexture = null;
+        var runOpaque = false;
         var runOpen = false;
-        for (var k = 0; k < n; k++)
+        for (var k = first; k < n; k++)
         {
             var r = m_Items[k].renderer;
             var mesh = r.mesh!;
             var mat = r.material;
             var tex = mat?.mainTexture;
-            if (runOpen && tex != runTexture)
+            if (runOpen && (tex != runTexture || r.opaque != runOpaque))
             {
-                Flush(_backend, runTexture, runV, vCount, runI, iCount, ref calls, ref _triangles);
+                Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
                 runV = vCount; runI = iCount;
             }
             runTexture = tex;
+            runOpaque = r.opaque;
             runOpen = true;
             Append(r, mesh, mat, runV, ref vCount, ref iCount);
         }
-        if (runOpen) Flush(_backend, runTexture, runV, vCount, runI, iCount, ref calls, ref _triangles);
+        if (runOpen) Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
         Array.Clear(m_Items, 0, n);
         return calls;
     }
@@ -159,10 +162,33 @@ public sealed class RenderCollector
         return Ch(_c & 0xFF, _t.r) | (Ch((_c >> 8) & 0xFF, _t.g) << 8) | (Ch((_c >> 16) & 0xFF, _t.b) << 16) | (Ch(_c >> 24, _t.a) << 24);
     }
 
-    private void Flush(IRenderBackend _backend, Texture2D? _tex, int _v0, int _v1, int _i0, int _i1, ref int _calls, ref int _tris)
+    /// <summary>
+    /// The first of the sorted renderers that can be seen: the last opaque one whose bounds cover the main camera's
+    /// whole view hides everything drawn before it (a full-screen background, a panel over the screen).
+    /// </summary>
+    private int FirstUnhidden(World _world, IRenderBackend _backend, int _n)
+    {
+        var cam = _world.Rendering.MainCamera;
+        if (cam == null) return 0;
+        var half = cam.orthographicSize;
+        var aspect = _backend.PixelWidth / (float)Math.Max(1, _backend.PixelHeight);
+        var p = cam.position;
+        var view = Bounds.FromMinMax(new Vector3(p.X - half * aspect, p.Y - half, 0f), new Vector3(p.X + half * aspect, p.Y + half, 0f));
+        for (var k = _n - 1; k > 0; k--)
+        {
+            var r = m_Items[k].renderer;
+            if (r.opaque && Covers(r.bounds, view)) return k;
+        }
+        return 0;
+    }
+
+    private static bool Covers(Bounds _b, Bounds _view) =>
+        _b.min.X <= _view.min.X && _b.min.Y <= _view.min.Y && _b.max.X >= _view.max.X && _b.max.Y >= _view.max.Y;
+
+    private void Flush(IRenderBackend _backend, Texture2D? _tex, bool _opaque, int _v0, int _v1, int _i0, int _i1, ref int _calls, ref int _tris)
     {
         if (_i1 == _i0) return;
-        _backend.Draw(_tex, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0));
+        _backend.Draw(_tex, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0), _opaque);
         _calls++;
         _tris += (_i1 - _i0) / 3;
     }

@@ -211,6 +211,16 @@ namespace tavrin.Quad
             }
             m_Dirty = false;
             RebuildCount++;
+            UpdateOpaque();
+        }
+
+        /// <summary>The renderer draws opaque while the graphic is marked opaque and its colour and tint are.</summary>
+        private void UpdateOpaque()
+        {
+            var graphic = m_BaseGraphic;
+            var renderer = graphic?.m_Renderer;
+            if (renderer == null) return;
+            renderer.opaque = graphic!.m_Opaque && graphic.m_ColourAndMaterial.m_Colour.a >= 1f && (renderer.material?.color.a ?? 1f) >= 1f;
         }
 
         /// <summary>The corners of a quad go to the mesh in the order 1, 0, 3, 2.</summary>
@@ -242,6 +252,7 @@ namespace tavrin.Quad
             var colours = _mesh.colors;
             for (var i = 0; i < n; i++) colours[i] = m_Colours[i].ToRgba32();
             _mesh.version++;
+            UpdateOpaque();
         }
     }
 }
