@@ -18,6 +18,7 @@ public static class Program
             AllocationProbe.Run(scoring);
             return;
         }
+        if (Balance.TryRun(_args)) return;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
     }
 }

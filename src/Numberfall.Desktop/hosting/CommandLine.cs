@@ -46,6 +46,8 @@ public static class CommandLine
         Value("--games", "N", "with the built-in player: play N games, print a line per game, then exit (implies --autoplay)",
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
                 ? Set(() => { o.Games = n; o.Autoplay = true; }) : "needs a whole number of at least 1"),
+        Switch("--idle", "the built-in player never touches the board (it still answers dialogs and tutorial pages): what a game gives a player who does nothing; use with --games",
+            o => { o.Idle = true; o.Autoplay = true; }),
         Value("--game-type", "TYPE", "what acting on a group does: Increment (default), PowerOf2 or Remove",
             (o, v) => TryName<CGrid._GameType>(v, out var t) ? Set(() => o.GameType = t) : "needs Increment, PowerOf2 or Remove"),
         Value("--selection", "MODE", "how tiles are selected: Click (default) or DragAndRelease (draw a path)",
@@ -64,13 +66,23 @@ public static class CommandLine
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 
-    /// <summary>An enumeration value by its name, ignoring case; numbers are refused.</summary>
+    /// <summary>
+    /// An enumeration value by exactly one of its names, ignoring case; numbers and combinations ("A,B") are refused.
+    /// </summary>
     private static bool TryName<T>(string _text, out T _value) where T : struct, Enum
     {
         _value = default;
-        if (_text.Length == 0 || char.IsDigit(_text[0]) || _text[0] == '-') return false;
-        return Enum.TryParse(_text, true, out _value) && Enum.IsDefined(_value);
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (!string.Equals(name, _text, StringComparison.OrdinalIgnoreCase)) continue;
+            _value = Enum.Parse<T>(name);
+            return true;
+        }
+        return false;
     }
+
+    /// <summary>Each option as the usage lists it: the option with its value name, and its help line.</summary>
+    public static IEnumerable<(string option, string help)> Rows => s_Options.Select(o => (Label(o), o.Help));
 
     private static string? Set(Action _assign) { _assign(); return null; }
 

@@ -54,6 +54,9 @@ public sealed class GameHost : IDisposable
             Device = new DefaultDeviceInfo(DataFolder),
             Settings = settings,
             Database = m_Database,
+            // The gamepad is reached through the window's input layer, which a headless run does not start.
+            Vibration = _options.Headless ? new NoVibrator() : new GamepadVibrator(),
+            Notifications = new DesktopNotifications(log),
             DataFolder = DataFolder,
             ScreenWidth = DesignWidth,
             ScreenHeight = DesignHeight,
@@ -65,6 +68,7 @@ public sealed class GameHost : IDisposable
             {
                 m_Games = _options.Games,
                 m_HumanPace = !_options.Headless,
+                m_Idle = _options.Idle,
                 m_Output = _line => Output.WriteLine(_line),
             });
         // A language asked for on the command line goes over the player's choice; none lifts an earlier run's.

@@ -29,6 +29,8 @@ public sealed class HostOptions
     public bool Autoplay;
     /// <summary>With the built-in player: games to play before exiting; 0 plays on.</summary>
     public int Games;
+    /// <summary>The built-in player never touches the board (it still answers the screens between games).</summary>
+    public bool Idle;
     public CGrid._GameType GameType = CGrid._GameType.Increment;
     public CGrid._SelectionType Selection = CGrid._SelectionType.Click;
     public bool Diagonal;

@@ -184,6 +184,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_Host.Autoplayer?.BeforeFrame();
         m_World.Frame(delta);
         m_World.Audio.Update((float)delta);
+        m_World.Vibration.Update((float)delta);
         base.Update(_gameTime);
     }
 

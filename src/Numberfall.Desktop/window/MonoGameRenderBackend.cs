@@ -147,8 +147,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 
     public void EndFrame() { }
 
-    private sealed class GpuHandle
+    private sealed class GpuHandle : IDisposable
     {
+        public void Dispose() => Texture.Dispose();
         public required GpuTexture Texture;
         public required GraphicsDevice Device;
         public int Version;

@@ -35,6 +35,10 @@ public sealed partial class World
     public ISettings Settings { get; set; }
     /// <summary>The database the online services use; none leaves them offline.</summary>
     public IDatabaseSession? Database { get; set; }
+    public IVibrator Vibration { get; set; }
+    public ILocalNotifications Notifications { get; set; }
+    public IHttpClient Http { get; set; }
+    public IAdvertNetwork Adverts { get; set; }
 
     /// <summary>Errors caught in component steps and message receivers since the world started.</summary>
     public int ErrorCount { get; private set; }
@@ -64,6 +68,10 @@ public sealed partial class World
         Device = o.Device ?? new DefaultDeviceInfo(o.DataFolder ?? Path.GetTempPath());
         Settings = o.Settings ?? new HostSettings();
         Database = o.Database;
+        Vibration = o.Vibration ?? new NoVibrator();
+        Notifications = o.Notifications ?? new NoLocalNotifications();
+        Http = o.Http ?? new HttpGetClient();
+        Adverts = o.Adverts ?? new NoAdvertNetwork();
         Screen.width = o.ScreenWidth;
         Screen.height = o.ScreenHeight;
         s_Current = this;

@@ -6,7 +6,7 @@ namespace Numberfall.Engine;
 public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>An image in memory: 8-bit RGBA rows, top row first, straight alpha.</summary>
-public sealed class Texture2D : ITextureSource
+public sealed class Texture2D : ITextureSource, IDisposable
 {
     public string name;
     public FilterMode filterMode = FilterMode.Bilinear;
@@ -22,11 +22,20 @@ public sealed class Texture2D : ITextureSource
         m_Pixels = new byte[_width * _height * 4];
     }
 
-    public Texture2D(int _width, int _height, byte[] _rgba, string _name = "") : this(_width, _height, _name)
+    public Texture2D(int _width, int _height, byte[] _rgba, string _name = "")
     {
-        if (_rgba.Length != _width * _height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        if (_width <= 0 || _height <= 0) throw new ArgumentOutOfRangeException(nameof(_width), "A texture needs a positive size.");
+        if (_rgba.Length != (long)_width * _height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        width = _width;
+        height = _height;
+        name = _name;
         m_Pixels = _rgba;
     }
+
+    /// <summary>The largest side a decoded image may have.</summary>
+    public const int MaxSide = 8192;
+    /// <summary>The most pixels a decoded image may have (64 MB of RGBA): larger images are refused before decoding.</summary>
+    public const long MaxPixels = 4096L * 4096;
 
     public int width { get; }
     public int height { get; }
@@ -37,10 +46,25 @@ public sealed class Texture2D : ITextureSource
     public object? BackendHandle { get; set; }
 
     /// <summary>Decodes a PNG (or any image the decoder knows); null when the bytes are no image.</summary>
-    public static Texture2D? FromImageBytes(byte[] _bytes, string _name)
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name) => FromImageBytes(_bytes, _name, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="FromImageBytes(byte[], string)"/>, and null for an image wider or taller than
+    /// <paramref name="_maxSide"/>, which is refused from its header before any pixels are decoded.
+    /// </summary>
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name, int _maxSide)
     {
         try
         {
+            // The header's size is checked first: a small file may declare an image of gigabytes.
+            var info = ImageInfo.FromStream(new MemoryStream(_bytes, writable: false));
+            if (info is { } header && (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > MaxPixels))
+            {
+                if (World.HasCurrent)
+                    World.Current.Log.Warning($"[ Texture {_name} declares {header.Width} x {header.Height} pixels, more than a texture may have ({MaxSide} a side, {MaxPixels} in all); refused ]");
+                return null;
+            }
+            if (_maxSide < int.MaxValue && (info == null || info.Value.Width > _maxSide || info.Value.Height > _maxSide)) return null;
             var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, _name);
         }
@@ -69,6 +93,17 @@ public sealed class Texture2D : ITextureSource
 
     /// <summary>Tells backends the pixels changed.</summary>
     public void Apply() => m_Version++;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees the backend's copy (a GPU texture) of an image that is no longer shown.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        (BackendHandle as IDisposable)?.Dispose();
+        BackendHandle = null;
+    }
 
     /// <summary>A 1 × 1 opaque white texture, for untextured quads.</summary>
     public static Texture2D CreateWhite() => new(1, 1, new byte[] { 255, 255, 255, 255 }, "white");

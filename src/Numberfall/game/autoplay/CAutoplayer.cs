@@ -88,6 +88,11 @@ public sealed class CAutoplayer
             return;
         }
 
+        if (m_Options.m_Idle)
+        {
+            WatchIdleBoard(grid, delta);
+            return;
+        }
         if (!IsSettled(grid, !grid.m_DropSettings.m_Continous)) return;
         m_Policy.Choose(grid, m_World.Random, m_Move);
         if (m_Move.m_Kind == CAutoplayMove._Kind.None || !BuildScript(grid))
@@ -163,10 +168,21 @@ public sealed class CAutoplayer
     private void CountIdle(CGrid _grid, float _delta)
     {
         m_Idle += _delta;
-        if (m_Idle < m_Options.m_StuckSeconds) return;
+        var limit = m_Options.m_Idle ? m_Options.m_IdleStuckSeconds : m_Options.m_StuckSeconds;
+        if (m_Idle < limit) return;
         m_Idle = 0f;
-        Util.LogWarning("[ Autoplay: no move for " + m_Options.m_StuckSeconds.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        Util.LogWarning("[ Autoplay: no move for " + limit.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
         _grid.HideGrid("");
+    }
+
+    /// <summary>
+    /// The idle player only watches: a board that has rested for the stuck time without anything falling is cleared
+    /// like a stuck one, since a game waiting for a move would otherwise never end.
+    /// </summary>
+    private void WatchIdleBoard(CGrid _grid, float _delta)
+    {
+        if (IsSettled(_grid)) CountIdle(_grid, _delta);
+        else m_Idle = 0f;
     }
 
     // ---- screens between games ----

@@ -7,6 +7,7 @@ public partial class CMain
     {
         m_State = _State.Loading;
         m_InternalBonusTimer = 0f;
+        m_BonusBarTime = 0f;
         ForgetShownLabels();
         var meta = CMetaData.Instance;
         if (meta != null) meta.m_State = CMetaData._State.Title;
@@ -78,19 +79,24 @@ public partial class CMain
         m_InternalLevelTimer = m_InitLevelTimer;
         if (Component.Exists(m_LevelTimer)) m_LevelTimer!.SetValueAndMinMaxValues(m_InitLevelTimer, 0f, m_InitLevelTimer);
 
+        var services = CGameServicesLink.Services;
+        var online = services != null && services.DataLoaded;
+        if (!online) ReadOfflineBests();
         UpdateLeaderboardAndLabels(0);
         ShowDisc(m_BonusProgressDisc, 0f, m_BonusTileAmounts.AmountForLevel(0));
 
-        if (CScoreText.TryReadStored(WorldBestKey, out var worldBest)) m_ShownWorldBest.ShowGrouped(m_WorldBestScoreLabel, worldBest);
+        if (online && CScoreText.TryReadStored(WorldBestKey, out var worldBest))
+            m_ShownWorldBest.ShowGrouped(m_WorldBestScoreLabel, worldBest);
     }
 
     private void StepPlaying(float _delta)
     {
         m_InternalBonusTimer = MathF.Max(m_InternalBonusTimer - _delta, 0f);
+        m_BonusBarTime = MathF.Max(m_BonusBarTime - _delta, 0f);
         m_InternalLevelTimer = MathF.Max(m_InternalLevelTimer - _delta, 0f);
         if (m_InternalDoubleTapTimer > 0f) m_InternalDoubleTapTimer -= _delta;
 
-        if (Component.Exists(m_ProgressBar)) m_ProgressBar!.SetValue(m_InternalBonusTimer);
+        if (Component.Exists(m_ProgressBar)) m_ProgressBar!.SetValue(m_BonusBarTime);
         if (Component.Exists(m_LevelTimer)) m_LevelTimer!.SetValue(m_InternalLevelTimer);
 
         m_UpdateNextScoreLabel -= _delta;

@@ -3,6 +3,7 @@ using Numberfall.Engine;
 using Numberfall.Platform;
 using tavrin;
 using tavrin.Quad;
+using tavrin.UI.Font;
 using tavrin.UI.Widgets;
 
 namespace Numberfall.Scenes.Screens;
@@ -19,8 +20,13 @@ public static class SettingsDialog
     public const string NextLanguageButtonName = "Next Language Button";
     public const string ResetTutorialButtonName = "Reset Tutorial Button";
     public const string EditNameButtonName = "Edit Name Button";
+    public const string VibrationSwitchName = "Vibration Switch";
     public const string PlayerNameKey = "playerName";
+    /// <summary>The name an earlier version stored before the player typed one; shown as the translated default.</summary>
     public const string DefaultPlayerName = "Player";
+    public const string DefaultPlayerNameKey = "@player_default_name";
+    /// <summary>The room the name has between the "Name" label and the edit button, in design units.</summary>
+    public const float NameWidth = 220f;
 
     private const float Width = 560f;
     private const float Left = -Width / 2f + 36f;
@@ -28,9 +34,11 @@ public static class SettingsDialog
 
     private static ScreenParts.Layering Layer => DialogFrame.Layer;
 
-    public static DialogFrame Build(SceneKit _kit, CDialogManager _dialogs, CScreenFlow _flow, CAudioSettings _settings)
+    /// <summary>The dialog; with <paramref name="_vibrate"/> it has a vibration switch as well.</summary>
+    public static DialogFrame Build(SceneKit _kit, CDialogManager _dialogs, CScreenFlow _flow, CAudioSettings _settings, CVibrate? _vibrate = null)
     {
-        var frame = new DialogFrame(_kit, _dialogs, CScreenFlow.SettingsDialog, new Vector2(Width, 860f), "@button_settings", ScreenParts.Violet);
+        var height = _vibrate != null ? 860f + VibrationRowHeight : 860f;
+        var frame = new DialogFrame(_kit, _dialogs, CScreenFlow.SettingsDialog, new Vector2(Width, height), "@button_settings", ScreenParts.Violet);
         var card = frame.m_Card;
         var y = frame.ContentTop - 34f;
 
@@ -45,6 +53,12 @@ public static class SettingsDialog
         LanguageRow(_kit, card, y);
         y -= 92f;
         NameRow(_kit, card, y);
+        if (_vibrate != null)
+        {
+            y -= VibrationRowHeight;
+            RowLabel(_kit, card, "Vibration", "icon_settings", "@label_vibration", ScreenParts.Sky, y);
+            Switch(_kit, card, "Vibration", new Vector2(Right - 48f, y), ScreenParts.Sky, _vibrate, nameof(CVibrate.EnableVibrate), CVibrate.EnabledKey);
+        }
         y -= 62f;
         Rule(_kit, card, y);
         y -= 70f;
@@ -61,6 +75,8 @@ public static class SettingsDialog
         frame.Finish();
         return frame;
     }
+
+    private const float VibrationRowHeight = 84f;
 
     private static void Rule(SceneKit _kit, SceneObject _card, float _y) =>
         ScreenParts.Sprite(_kit, "Settings Rule " + _y, "white", new Vector2(0f, _y), new Vector2(Width - 64f, 2f), ScreenParts.Track,
@@ -112,7 +128,7 @@ public static class SettingsDialog
     }
 
     /// <summary>An on/off switch: a track that slides its knob and lights in the channel's colour when on.</summary>
-    private static void Switch(SceneKit _kit, SceneObject _card, string _name, Vector2 _position, Color _colour, CAudioSettings _settings,
+    private static void Switch(SceneKit _kit, SceneObject _card, string _name, Vector2 _position, Color _colour, Component _settings,
         string _receiver, string _storedKey)
     {
         var track = _kit.Button(_name + " Switch", "toggle_track", _position, new Vector2(96f, 48f), ScreenParts.Track, _press: false,
@@ -141,7 +157,7 @@ public static class SettingsDialog
     /// <summary>The language: its name between a back and a forward arrow.</summary>
     private static void LanguageRow(SceneKit _kit, SceneObject _card, float _y)
     {
-        RowLabel(_kit, _card, "Language", "icon_share", "@button_language", ScreenParts.Mint, _y);
+        RowLabel(_kit, _card, "Language", "icon_language", "@button_language", ScreenParts.Mint, _y);
         var holder = _kit.Group("Language Choice", new Vector2(0f, _y), _card);
         var choice = _kit.Add<CLanguageChoice>(holder);
         ScreenParts.RoundButton(_kit, "Previous Language Button", new Vector2(Right - 214f, 0f), 56f, ScreenParts.Track, "icon_back",
@@ -161,13 +177,20 @@ public static class SettingsDialog
         RowLabel(_kit, _card, "Name", "icon_player", "@label_name", ScreenParts.Coral, _y);
         var holder = _kit.Group("Name Entry", new Vector2(0f, _y), _card);
         var store = _kit.m_World.Store;
-        var stored = store.HasKey(PlayerNameKey) ? store.GetString(PlayerNameKey) : "";
-        var label = ScreenParts.Text(_kit, "Player Name", SceneKit.Bold32, stored.Length > 0 ? stored : DefaultPlayerName, new Vector2(Right - 70f, 0f),
+        var stored = store.HasKey(PlayerNameKey) ? CMobileNameEntry.StoredName(store.GetString(PlayerNameKey), DefaultPlayerName) : "";
+        var label = ScreenParts.Text(_kit, "Player Name", SceneKit.Bold32, stored.Length > 0 ? stored : DefaultPlayerNameKey, new Vector2(Right - 70f, 0f),
             enums._Alignment.RIGHT, ScreenParts.Ink, 0.72f, holder, Layer);
+        _kit.Add<CTextFit>(label.sceneObject, f =>
+        {
+            f.m_Text = label;
+            f.m_MaxWidth = NameWidth;
+        });
         var entry = _kit.Add<CMobileNameEntry>(holder, e =>
         {
             e.m_PlayerPrefsValue = PlayerNameKey;
-            e.m_DefaultValue = DefaultPlayerName;
+            e.m_DefaultValue = "";
+            e.m_EmptyText = DefaultPlayerNameKey;
+            e.m_StoredPlaceholder = DefaultPlayerName;
             e.m_Label = label;
             e.m_FinishEntryMessages.Add(new CMobileNameEntry.CFinishMessageData());
         });
