@@ -26,6 +26,24 @@ internal sealed class PlayProbe : EventListener
         lock (m_Types) m_Types[name] = m_Types.GetValueOrDefault(name) + 1;
     }
 
+    /// <summary>
+    /// <c>-- window-allocations</c>: the game in a window under autoplay for 1,500 frames; the kinds of object
+    /// allocated from the sixth second on (past the splash and the title), on every thread.
+    /// </summary>
+    public static int RunWindow()
+    {
+        using var probe = new PlayProbe();
+        var data = Path.Combine(Path.GetTempPath(), "numberfall-windowalloc-" + Environment.ProcessId);
+        using var host = new Desktop.GameHost(new Desktop.HostOptions { Autoplay = true, Seed = 1, Frames = 1500, DataDir = data });
+        using var timer = new Timer(_ => probe.m_On = true, null, 6000, Timeout.Infinite);
+        Desktop.DesktopGame.Run(host);
+        probe.m_On = false;
+        lock (probe.m_Types)
+            foreach (var (name, count) in probe.m_Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{count,6}  {name}");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
     public static int Run(int _windows, int _framesPerWindow)
     {
         using var probe = new PlayProbe();

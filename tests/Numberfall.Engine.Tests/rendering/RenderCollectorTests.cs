@@ -63,8 +63,15 @@ public sealed class RenderCollectorTests : WorldTest
         public int PixelWidth => 640;
         public int PixelHeight => 1136;
         public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear) => Calls.Clear();
+        public readonly List<bool> Opaque = new();
         public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
             Calls.Add((_vertices.ToArray(), _indices.ToArray()));
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque)
+        {
+            if (Calls.Count == 0) Opaque.Clear();
+            Opaque.Add(_opaque);
+            Draw(_texture, _vertices, _indices);
+        }
         public void EndFrame() { }
     }
 
@@ -109,6 +116,29 @@ public sealed class RenderCollectorTests : WorldTest
         }
         Assert.True(kept.LastWrittenVertices > 0);
         Assert.True(kept.LastWrittenVertices < 12 || _change is "hide first" or "reorder" or "texture" or "show again");
+    }
+
+    [Theory]
+    [InlineData(100f, 2, false)] // an opaque quad over the whole view: what lies under it is not drawn
+    [InlineData(100f, 1, true)]  // a blended one hides nothing, and the three share one call
+    [InlineData(5f, 3, false)]   // an opaque quad smaller than the view hides nothing
+    public void An_opaque_renderer_covering_the_view_hides_what_is_drawn_before_it(float _scale, int _calls, bool _blended)
+    {
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.orthographicSize = 10;
+        var sheet = new Texture2D(2, 2, "sheet");
+        Quad("under", sheet, 0, Vector3.Zero);
+        var cover = Quad("cover", sheet, 1, Vector3.Zero);
+        cover.sceneObject.localScale = new Vector3(_scale, _scale, 1f);
+        cover.opaque = !_blended;
+        Quad("over", sheet, 2, Vector3.Zero);
+        var backend = new CopyingBackend();
+        new RenderCollector().Render(W, backend);
+
+        Assert.Equal(_calls, backend.Calls.Count);
+        // Opaque renderers are drawn in a call of their own, flagged so the backend need not blend.
+        if (!_blended) Assert.Contains(true, backend.Opaque);
+        else Assert.DoesNotContain(true, backend.Opaque);
     }
 
     [Fact]
