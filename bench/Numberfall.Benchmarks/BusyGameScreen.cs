@@ -85,6 +85,9 @@ public sealed class BusyGameScreen
         World.UserInterfacePass();
     }
 
+    /// <summary>Vertices the last drawing pass transformed and wrote (unchanged renderers write none).</summary>
+    public int LastWrittenVertices => m_Collector?.LastWrittenVertices ?? 0;
+
     /// <summary>Draw calls of the last step's drawing pass (0 without a collector).</summary>
     public int LastDrawCalls => World.Rendering.LastDrawCalls;
 

@@ -15,10 +15,15 @@ public static class Probe
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            for (var i = 0; i < 1000; i++) screen.Step();
+            long written = 0;
+            for (var i = 0; i < 1000; i++)
+            {
+                screen.Step();
+                written += screen.LastWrittenVertices;
+            }
             watch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"window {window}: {bytes / 1000.0:0.0} B per step, {watch.Elapsed.TotalMilliseconds * 1000 / 1000:0.0} µs per step, errors {screen.World.ErrorCount}");
+            Console.WriteLine($"window {window}: {bytes / 1000.0:0.0} B per step, {watch.Elapsed.TotalMilliseconds * 1000 / 1000:0.0} µs per step, {written / 1000} vertices written and {screen.LastDrawCalls} draw calls per step, errors {screen.World.ErrorCount}");
         }
     }
 }

@@ -27,14 +27,14 @@ internal sealed class PlayProbe : EventListener
     }
 
     /// <summary>
-    /// <c>-- window-allocations</c>: the game in a window under autoplay for 1,500 frames; the kinds of object
+    /// <c>-- window-allocations</c>: the game in a window under autoplay for the given frames; the kinds of object
     /// allocated from the sixth second on (past the splash and the title), on every thread.
     /// </summary>
-    public static int RunWindow()
+    public static int RunWindow(long _frames)
     {
         using var probe = new PlayProbe();
         var data = Path.Combine(Path.GetTempPath(), "numberfall-windowalloc-" + Environment.ProcessId);
-        using var host = new Desktop.GameHost(new Desktop.HostOptions { Autoplay = true, Seed = 1, Frames = 1500, DataDir = data });
+        using var host = new Desktop.GameHost(new Desktop.HostOptions { Autoplay = true, Seed = 1, Frames = _frames, DataDir = data });
         using var timer = new Timer(_ => probe.m_On = true, null, 6000, Timeout.Infinite);
         Desktop.DesktopGame.Run(host);
         probe.m_On = false;

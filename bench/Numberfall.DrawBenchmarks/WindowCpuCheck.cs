@@ -34,14 +34,68 @@ internal static partial class WindowCpuCheck
             var bare = Measure(self, $"bare-window {To} {Every}");
             var played = Measure(game, $"--autoplay --seed 1 --frames {To} --frame-stats {Every} --data-dir {data}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r}: bare window {bare.cpu:F2} ms CPU and {bare.bytes:F1} B per frame; game ({played.scenes}, {played.calls} draw calls) "
+                $"round {r}: bare window {bare.cpu:F2} ms CPU and {bare.bytes:F1} B per frame; game ({played.calls} draw calls) "
                 + $"{played.cpu:F2} ms CPU and {played.bytes:F1} B per frame; CPU ratio {played.cpu / bare.cpu:F2}"));
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
 
-    private static (double cpu, double bytes, string scenes, int calls) Measure(string _assembly, string _arguments)
+    /// <summary>
+    /// <c>-- window-cpu-compare GAME.dll [rounds]</c>: the same autoplayed run of another build of the game (one made
+    /// before a change) against this one and the bare window, in alternating rounds. An older build writes no frame
+    /// stats, so the process's CPU time is read from /proc over ten seconds of the game screen and divided by the
+    /// frames of that time at 60 per second.
+    /// </summary>
+    public static int Compare(string _otherGame, int _rounds)
+    {
+        var self = typeof(WindowCpuCheck).Assembly.Location;
+        var game = LaunchCheck.GameAssembly();
+        var data = Path.Combine(Path.GetTempPath(), "numberfall-windowcmp-" + Environment.ProcessId);
+        for (var r = 0; r < _rounds; r++)
+        {
+            var bare = CpuOverTime(self, "bare-window 1500");
+            var other = CpuOverTime(_otherGame, $"--autoplay --seed 1 --frames 1500 --data-dir {data}-a");
+            var ours = CpuOverTime(game, $"--autoplay --seed 1 --frames 1500 --data-dir {data}-b");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {r}: ms CPU per frame: bare window {bare:F2}, other build {other:F2} ({other / bare:F2}x), this build {ours:F2} ({ours / bare:F2}x)"));
+        }
+        return 0;
+    }
+
+    private static double CpuOverTime(string _assembly, string _arguments)
+    {
+        var info = new ProcessStartInfo("dotnet", $"\"{_assembly}\" {_arguments}")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        Thread.Sleep(8000);
+        var a = ProcessCpuMs(process.Id);
+        Thread.Sleep(10000);
+        var b = ProcessCpuMs(process.Id);
+        if (!process.WaitForExit(60_000)) process.Kill();
+        process.WaitForExit();
+        return (b - a) / (10.0 * 60.0);
+    }
+
+    /// <summary>User and system time of a process from /proc, in milliseconds.</summary>
+    private static double ProcessCpuMs(int _pid)
+    {
+        var stat = File.ReadAllText($"/proc/{_pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // Fields 14 and 15 of the line (utime, stime), counted after the command name; clock ticks of 1/100 s.
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+    }
+
+    private static (double cpu, double bytes, int calls) Measure(string _assembly, string _arguments)
     {
         var info = new ProcessStartInfo("dotnet", $"\"{_assembly}\" {_arguments}")
         {
@@ -72,8 +126,7 @@ internal static partial class WindowCpuCheck
             var a = samples.Single(s => s.frame == From);
             var b = samples.Single(s => s.frame == To);
             var frames = (double)(To - From);
-            var scenes = string.Join("/", samples.Where(s => s.frame >= From).Select(s => s.scene).Distinct());
-            return ((b.cpu - a.cpu) / frames, (b.bytes - a.bytes) / frames, scenes, b.calls);
+            return ((b.cpu - a.cpu) / frames, (b.bytes - a.bytes) / frames, b.calls);
         }
     }
 }

@@ -8,8 +8,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Numberfall.Desktop;
 
 /// <summary>
-/// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect,
-/// straight-alpha blending, no culling, no depth. Textures are uploaded from their pixels on first use and again
+/// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect
+/// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no depth. Textures are uploaded from their pixels on first use and again
 /// when their version changes; the GPU copy is kept in the texture's backend handle. The calls of a frame lie one
 /// after the other in one vertex and one index buffer on the GPU; a call whose vertices or indices are the same as
 /// in the last frame uploads nothing, so a frame that did not change only draws.

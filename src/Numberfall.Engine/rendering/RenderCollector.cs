@@ -8,7 +8,9 @@ namespace Numberfall.Engine;
 /// and age, transformed to world space on the CPU, and merged into one call per run of meshes that share a texture.
 /// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing. A renderer that sits
 /// where it sat in the last frame and has not changed keeps the vertices it left in the buffers
-/// (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing.
+/// (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing. Opaque renderers
+/// go into calls of their own, marked for drawing without blending, and the last one that covers the whole view
+/// hides everything sorted before it.
 /// </summary>
 public sealed class RenderCollector
 {
