@@ -61,6 +61,25 @@ public sealed partial class SceneKit
     }
 
     /// <summary>
+    /// Adds a gradient over the whole visible screen in the colours of a gradient image's top and bottom, tinted,
+    /// drawn from vertex colours without sampling the image (see <see cref="CScreenGradient"/>).
+    /// </summary>
+    public CScreenGradient FullScreenGradient(string _name, string _image, Color _tint, int _sortingOrder = 0,
+        string _sortingLayer = BackgroundLayer)
+    {
+        using (m_World.Construct())
+        {
+            var obj = new SceneObject(_name, m_Root);
+            var gradient = obj.AddComponent<CScreenGradient>();
+            gradient.m_Image = _image;
+            gradient.m_Tint = _tint;
+            gradient.m_SortingLayer = _sortingLayer;
+            gradient.m_SortingOrder = _sortingOrder;
+            return gradient;
+        }
+    }
+
+    /// <summary>
     /// Atlas images whose every texel is opaque. A full-screen sprite of one is drawn without blending and hides
     /// what lies under it; its edges lie off the screen, so filtering against the neighbours on the sheet shows nowhere.
     /// </summary>

@@ -10,7 +10,7 @@ public sealed partial class GameScreenBuilder
     /// <summary>The background, the board's panel and the strip of the preview row.</summary>
     private void BuildBackdrop()
     {
-        m_Kit.FullScreenSprite("Background", "background_gradient", GamePalette.BackgroundTint);
+        m_Kit.FullScreenGradient("Background", "background_gradient", GamePalette.BackgroundTint);
         var centre = GameLayout.BoardCentre;
         var size = GameLayout.BoardSize;
         var shadow = m_Kit.Sprite("Board Shadow", "panel_shadow", centre + new Vector2(0f, -6f), size + new Vector2(28f, 28f),
