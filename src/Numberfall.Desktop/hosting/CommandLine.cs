@@ -63,6 +63,10 @@ public static class CommandLine
         Switch("--draggable", "tiles can be picked up and dropped into another cell (click selection)", o => o.Draggable = true),
         Value("--server", "URL", "keep the online boards on this leaderboard server (default: the \"server\" setting, else $NUMBERFALL_SERVER, else the embedded database in the data folder)",
             (o, v) => Numberfall.Services.Database.DatabaseConnector.TryAddress(v, out _) ? Set(() => o.Server = v) : "needs an http or https address"),
+        Value("--replay", "FILE", "play back a recorded replay: in a window at its pace (Space pauses, arrows change the speed), headless as fast as possible with a line per game",
+            (o, v) => Set(() => o.ReplayPath = v)),
+        Value("--record", "FILE", "write the replay of this run's games to FILE (every game is also kept among the last 20 in the data folder)",
+            (o, v) => Set(() => o.RecordPath = v)),
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 
@@ -131,6 +135,8 @@ public static class CommandLine
             var error = option.Apply(options, value);
             if (error != null) return ParseResult.Fail($"{name} {error}, not '{value}'");
         }
+        if (options.ReplayPath != null && (options.Autoplay || options.RecordPath != null) && !options.ShowHelp)
+            return ParseResult.Fail("--replay plays recorded games; leave out --autoplay, --games and --record");
         if (options.Headless && options.ScreenshotPath != null && !options.ShowHelp)
             return ParseResult.Fail("--screenshot needs a window; leave out --headless");
         return ParseResult.Ok(options);

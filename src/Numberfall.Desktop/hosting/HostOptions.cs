@@ -38,6 +38,11 @@ public sealed class HostOptions
     public bool Continuous;
     public bool Draggable;
 
+    /// <summary>Play the games of this replay file instead of a run of one's own.</summary>
+    public string? ReplayPath;
+    /// <summary>Write the replay of the run's games to this file.</summary>
+    public string? RecordPath;
+
     /// <summary>The game the game screen is built with.</summary>
     public Scenes.GameScreen.CGameSetup GameSetup() => new()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numberfall.Engine;
+using Numberfall.Platform;
 
 /// <summary>
 /// A player built into the program, for demos, balancing, soak tests and benchmarks. Before each frame it writes
@@ -27,6 +28,8 @@ public sealed class CAutoplayer
     private readonly World m_World;
     private readonly CAutoplayOptions m_Options;
     private readonly CAutoplayPolicy m_Policy = new();
+    // The player's own choices never draw from the game's random source, so a recorded game replays without it.
+    private readonly IRandomSource m_Random;
     private readonly CAutoplayMove m_Move = new();
     private readonly List<CPointerStep> m_Script = new();
     private int m_ScriptIndex;
@@ -37,11 +40,15 @@ public sealed class CAutoplayer
     private float m_ScreenTapTimer;
     private CGameStats? m_Stats;
     private readonly List<IAutoplayScreen> m_Screens = new();
+    // Frames left to wait for the last game-over screen before the world quits; 0 when no quit is pending.
+    private int m_QuitFrames;
+    private const int QuitWaitFrames = 600;
 
     public CAutoplayer(World _world, CAutoplayOptions _options)
     {
         m_World = _world;
         m_Options = _options;
+        m_Random = new SeededRandom(_world.Random.NextSeed());
         m_Pointer = new Vector2(_world.Screen.width * 0.5f, 8f);
     }
 
@@ -68,6 +75,7 @@ public sealed class CAutoplayer
         if (Finished)
         {
             m_World.Input.SetMouse(m_Pointer, false);
+            QuitOnceRecorded();
             return;
         }
         if (PlayScript()) return;
@@ -94,7 +102,7 @@ public sealed class CAutoplayer
             return;
         }
         if (!IsSettled(grid, !grid.m_DropSettings.m_Continous)) return;
-        m_Policy.Choose(grid, m_World.Random, m_Move);
+        m_Policy.Choose(grid, m_Random, m_Move);
         if (m_Move.m_Kind == CAutoplayMove._Kind.None || !BuildScript(grid))
         {
             // Only a board at rest that offers nothing is stuck; one whose chains keep going is still playing.
@@ -126,6 +134,21 @@ public sealed class CAutoplayer
         Finished = true;
         m_Options.m_Output?.Invoke(string.Format(CultureInfo.InvariantCulture, "autoplay: {0} games, {1} errors caught", GamesPlayed,
             m_World.ErrorCount));
+        m_QuitFrames = QuitWaitFrames;
+        QuitOnceRecorded();
+    }
+
+    /// <summary>
+    /// The last game's score is kept when its game-over screen opens, a few frames after the board ends: the world
+    /// quits once that screen is up (at once on a screen that has none), or after a bounded wait.
+    /// </summary>
+    private void QuitOnceRecorded()
+    {
+        if (m_QuitFrames <= 0) return;
+        m_QuitFrames--;
+        var waiting = m_World.FindComponent<CGameOver>() == null && m_World.FindComponent<CDialogManager>() != null;
+        if (waiting && m_QuitFrames > 0) return;
+        m_QuitFrames = 0;
         m_World.Quit();
     }
 
@@ -172,6 +195,7 @@ public sealed class CAutoplayer
         if (m_Idle < limit) return;
         m_Idle = 0f;
         Util.LogWarning("[ Autoplay: no move for " + limit.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        CReplayRecorder.For(m_World)?.NoteBoardCleared();
         _grid.HideGrid("");
     }
 
