@@ -140,19 +140,22 @@ public class SpriteBuildTests : QuadWorldTest
         Assert.Equal(new Vector3(-10, 20, 0), mesh.vertices[0]);
     }
 
-    [Fact]
-    public void A_new_sliced_sprite_gets_nine_pieces_on_its_first_build()
+    [Theory]
+    [InlineData(true, 36)]
+    [InlineData(false, 32)] // no middle piece: the same outline
+    public void A_new_sliced_sprite_gets_nine_pieces_on_its_first_build(bool _fillCentre, int _vertices)
     {
         var sprite = Sprite("slice", s =>
         {
             s.m_Misc.m_Sliced = true;
             s.m_Misc.m_SliceCornerSize = 12;
             s.m_Misc.m_AddToSize = new Vector2(52, 12);
+            s.m_Misc.m_FillCentre = _fillCentre;
         });
         Steps(1);
         Assert.Equal(9, sprite.m_InternalQuadData.m_Quads.Count);
         var mesh = MeshOf(sprite);
-        Assert.Equal(36, mesh.vertexCount);
+        Assert.Equal(_vertices, mesh.vertexCount);
         Assert.Equal(new Vector3(-50, -30, 0), mesh.bounds.min);
         Assert.Equal(new Vector3(50, 30, 0), mesh.bounds.max);
     }
@@ -190,6 +193,25 @@ public class SpriteBuildTests : QuadWorldTest
         Assert.True(fine.m_Renderer!.IsVisible);
         Assert.Equal(0, LinesContaining("Cannot find texture"));
         Assert.Equal(1, LinesContaining("Atlas data truncated"));
+    }
+
+    [Fact]
+    public void An_image_whose_atlas_entry_is_malformed_is_a_flat_shape_while_an_unknown_name_still_draws_nothing()
+    {
+        Atlas.m_AtlasData.Insert(0, new brenwick.CAtlasManager.AtlasData { m_Name = "bad_number", m_AtlasData = Numberfall.Tests.Atlas.AtlasFixtures.Asset("bad_number.xml") });
+        Atlas.LoadAtlasData();
+        var broken = Sprite("broken", s =>
+        {
+            s.m_Misc.m_SetAsActualSize = true;
+            s.m_Misc.m_AddToSize = new Vector2(80, 30);
+        });
+        var unknown = Sprite("no_such_image");
+        Steps(2);
+        Assert.True(broken.m_Renderer!.IsVisible);
+        Assert.Equal(new Vector3(-40, -15, 0), broken.m_Renderer.bounds.min);
+        Assert.False(unknown.m_Renderer!.IsVisible);
+        Assert.Equal(0, LinesContaining("( broken )"));
+        Assert.Equal(1, LinesContaining("( no_such_image )"));
     }
 
     [Fact]
