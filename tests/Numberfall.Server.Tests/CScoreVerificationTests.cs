@@ -153,14 +153,17 @@ public class CScoreVerificationTests : IClassFixture<CScoreVerificationTests.CFi
         Assert.Equal("null", (await m_Server.GetAsync($"PlayerData/{id}/replay.json")).Body);
     }
 
-    [Fact]
-    public async Task Scores_already_held_and_zero_need_no_replay()
+    [Theory]
+    [InlineData(5)] // a re-post of the record's own values (the login's reconciliation)
+    [InlineData(3)] // a new week's lower score
+    [InlineData(0)]
+    public async Task A_score_no_higher_than_the_record_holds_needs_no_replay(long _score)
     {
         var (id, token) = await PlayerWithAsync(5);
-        // A re-post of the record's own values (the login's reconciliation) and a new week's zero.
-        Assert.Equal(200, (await m_Server.PatchAsync($"PlayerData/{id}.json", Post(5, null) , token)).Status);
-        Assert.Equal(200, (await m_Server.PatchAsync($"PlayerData/{id}.json", $"{{\"weeklyscore\":0,\"weekkey\":\"{CWeekKey.PrefixOf(DateTime.UtcNow)}{0:D19}\"}}", token)).Status);
-        Assert.Equal(0, (await m_Server.GetAsync($"PlayerData/{id}.json")).Json.GetProperty("weeklyscore").GetInt64());
+        Assert.Equal(200, (await m_Server.PatchAsync($"PlayerData/{id}.json", Post(_score, null), token)).Status);
+        Assert.Equal(_score, (await m_Server.GetAsync($"PlayerData/{id}.json")).Json.GetProperty("weeklyscore").GetInt64());
+        // One above it does.
+        (await m_Server.PatchAsync($"PlayerData/{id}.json", Post(6, null), token)).AssertError(422);
     }
 
     /// <summary>A press on the board in the second half of the game lands on the tile beside the one pressed.</summary>

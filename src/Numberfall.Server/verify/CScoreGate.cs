@@ -6,8 +6,8 @@ namespace Numberfall.Server.Verify;
 
 /// <summary>
 /// Decides what a player's post may do to the scores of their record and which replays to keep with it. With
-/// verification on, "weeklyscore" and "highestscore" change only to a score the post's replay proves (0, and the
-/// value already stored, need no proof), and "weekkey" must carry the weekly score the record holds after the
+/// verification on, "weeklyscore" and "highestscore" rise only to a score the post's replay proves (a score no
+/// higher than the record holds needs no proof), and "weekkey" must carry the weekly score the record holds after the
 /// write. With verification off every score is taken, as the hosted service takes it, and a posted replay is kept
 /// for the scores the post sets.
 /// </summary>
@@ -50,8 +50,9 @@ public sealed class CScoreGate
     private async Task<CRefusal?> VerifyAsync(CWriteBatch _batch, string _id, Dictionary<CPlayerField, object> _fields, string? _proof, CancellationToken _cancel)
     {
         var stored = await m_Storage.GetPlayerAsync(_id, _cancel);
+        // Only a raise needs proof: a player may always lower their own scores (a new week, a reset).
         var unproven = CReplayField.ScoreFields
-            .Where(f => _fields.TryGetValue(f, out var v) && (long)v != 0 && !Equals(stored?[f], v)).ToList();
+            .Where(f => _fields.TryGetValue(f, out var v) && (long)v > (stored?[f] as long? ?? 0)).ToList();
 
         if (_fields.TryGetValue(CPlayerField.WeekKey, out var key))
         {
