@@ -9,9 +9,10 @@ namespace Numberfall.Desktop;
 /// <summary>
 /// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect,
 /// straight-alpha blending, no culling, no depth. Textures are uploaded from their pixels on first use and again
-/// when their version changes; the GPU copy is kept in the texture's backend handle.
+/// when their version changes; the GPU copy is kept in the texture's backend handle. Render textures are MonoGame
+/// render targets, drawn into before the frame and shown like any other texture.
 /// </summary>
-internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
+internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
     /// <summary>Depth range of the view: wide enough that no z used by a scene is clipped.</summary>
     private const float DepthRange = 100000f;
@@ -22,6 +23,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
     private int[] m_Indices = new int[6144];
     private byte[] m_Upload = Array.Empty<byte>();
+    // Where drawing went before a render-target pass (the screenshot capture, or the back buffer).
+    private readonly RenderTargetBinding[] m_SavedTargets = new RenderTargetBinding[4];
+    private int m_SavedTargetCount;
 
     public MonoGameRenderBackend(GraphicsDevice _device)
     {
@@ -44,7 +48,27 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     /// <summary>Texture uploads so far, for tests and diagnostics.</summary>
     public int Uploads { get; private set; }
 
-    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear) =>
+        BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
+
+    public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    {
+        m_SavedTargetCount = m_Device.RenderTargetCount;
+        if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
+        m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
+    }
+
+    public void EndTarget()
+    {
+        if (m_SavedTargetCount == 0) m_Device.SetRenderTarget(null);
+        else m_Device.SetRenderTarget((RenderTarget2D)m_SavedTargets[0].RenderTarget);
+        Array.Clear(m_SavedTargets);
+        m_SavedTargetCount = 0;
+    }
+
+    /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
+    private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
         m_Device.Clear(new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a));
         m_Device.BlendState = BlendState.NonPremultiplied;
@@ -92,6 +116,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     private GpuTexture Resolve(ITextureSource? _source)
     {
         if (_source == null) return m_White;
+        if (_source is IRenderTargetSource target) return ResolveTarget(target);
         var w = _source.Width;
         var h = _source.Height;
         if (_source.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
@@ -105,6 +130,19 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         Upload(handle, _source);
         _source.BackendHandle = handle;
         return handle.Texture;
+    }
+
+    /// <summary>The render target of a render texture, made at its size on first use; its contents are kept between frames.</summary>
+    private GpuTexture ResolveTarget(IRenderTargetSource _target)
+    {
+        if (_target.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
+            && handle.Texture is RenderTarget2D && handle.Texture.Width == _target.Width && handle.Texture.Height == _target.Height)
+            return handle.Texture;
+        if (_target.BackendHandle is GpuHandle stale && stale.Device == m_Device) stale.Texture.Dispose();
+        var rt = new RenderTarget2D(m_Device, _target.Width, _target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        _target.BackendHandle = new GpuHandle { Texture = rt, Device = m_Device, Version = _target.Version };
+        return rt;
     }
 
     private void Upload(GpuHandle _handle, ITextureSource _source)
