@@ -81,6 +81,30 @@ namespace UI
             BindVisibleRows(false);
         }
 
+        /// <summary>A press that moved less than this is a tap on a row, not a drag of the list.</summary>
+        public const float TapDistance = 16f;
+
+        /// <summary>
+        /// A rule for the buttons on rows: passes when the pointer is inside the visible area (rows scrolled out of
+        /// it still have their place) and the list was not dragged by this press.
+        /// </summary>
+        public void TapAllowed()
+        {
+            var game = Game.Instance;
+            if (game == null) return;
+            game.PassedRules = PointerInView() && (!Component.Exists(m_Swiper) || m_Swiper!.m_MovedThisPress < TapDistance);
+        }
+
+        /// <summary>Whether pointer 0, as last converted, is inside the visible area; true when there is none.</summary>
+        public bool PointerInView()
+        {
+            var controller = CGame_Controller.Instance;
+            if (controller == null || !RefreshDisplayBounds()) return true;
+            var p = controller.ConvertedPos[0];
+            var b = m_DisplayBounds;
+            return p.X >= b.min.X && p.X <= b.max.X && p.Y >= b.min.Y && p.Y <= b.max.Y;
+        }
+
         // ---- row events ----
 
         /// <summary>Makes the row the last clicked one and reports "row id,previous id".</summary>

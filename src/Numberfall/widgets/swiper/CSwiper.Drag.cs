@@ -102,6 +102,7 @@ public partial class CSwiper
         m_Direction = Vector3.Zero;
         m_DragInfo.m_Distance = Vector2.Zero;
         m_DragInfo.m_Time = 0f;
+        m_MovedThisPress = 0f;
         m_DragState = _DragState.Dragging;
         if (!Component.Exists(m_SwipeArea) || !Component.Exists(m_SwipeArea!.m_Renderer)) return;
         var area = m_SwipeArea.m_Renderer!.bounds;
@@ -139,6 +140,7 @@ public partial class CSwiper
         var moved = m_CurrentPosition - m_StartPosition;
         m_DragInfo.m_Distance = new Vector2(m_LockX ? 0f : moved.X, m_LockY ? 0f : moved.Y);
         m_TotalMovedDistance = (m_StartPosition - m_CurrentPosition).Length();
+        if (m_DragState == _DragState.Dragging) m_MovedThisPress = MathF.Max(m_MovedThisPress, m_TotalMovedDistance);
         if (m_DragState is not (_DragState.CalcInertia or _DragState.SnapTo))
         {
             m_OffsetPosition = m_OffsetStartPosition + (m_Invert ? -moved : moved) * m_Speed;

@@ -105,6 +105,8 @@ public partial class CSwiper : Component
     public float m_TotalMovedDistance;
     /// <summary>Seconds during which dragging is ignored.</summary>
     public float m_DisableSwiperTimer;
+    /// <summary>The farthest the pointer got from where the last drag started; tells a tap from a drag at release.</summary>
+    public float m_MovedThisPress;
 
     /// <summary>The last swiper started.</summary>
     public static CSwiper? Instance => LiveInstance.Of(s_Instance);

@@ -1,0 +1,95 @@
+using System.Globalization;
+using UI;
+
+/// <summary>
+/// The rows of the achievements list: every enabled, public achievement whose prerequisites are completed, with its
+/// title, its description (with the completions so far and needed when it takes more than one), its points, its icon
+/// and a tick when done. Counts the shown achievements and their points.
+/// </summary>
+public sealed class CAchievementRows : IScrollViewSource
+{
+    public sealed class CShownRow
+    {
+        public string m_Title = "";
+        public string m_Description = "";
+        public string m_Points = "";
+        public string m_Icon = "";
+        public bool m_Done;
+    }
+
+    public const string TitlePart = "title";
+    public const string DescriptionPart = "description";
+    public const string PointsPart = "points";
+    public const string IconPart = "icon";
+    public const string TickPart = "tick";
+
+    private readonly List<CShownRow> m_Rows = new();
+    private int m_Count;
+
+    public int RowCount => m_Count;
+    public CShownRow Row(int _index) => m_Rows[_index];
+    public int TotalVisibleScore { get; private set; }
+    public int TotalVisibleAchievements { get; private set; }
+
+    public void Build(IReadOnlyList<CDisplayAchievement> _achievements)
+    {
+        m_Count = 0;
+        TotalVisibleScore = 0;
+        for (var i = 0; i < _achievements.Count; i++)
+        {
+            var a = _achievements[i];
+            if (a == null || !a.m_Enabled || a.m_Internal || !PrerequisitesDone(a, _achievements)) continue;
+            if (m_Count == m_Rows.Count) m_Rows.Add(new CShownRow());
+            var row = m_Rows[m_Count++];
+            row.m_Title = a.m_Title;
+            row.m_Description = Description(a);
+            row.m_Points = a.m_Points.ToString(CultureInfo.InvariantCulture) + " points";
+            row.m_Icon = a.m_Filename;
+            row.m_Done = a.m_Completed;
+            TotalVisibleScore += a.m_Points;
+        }
+        TotalVisibleAchievements = m_Count;
+    }
+
+    /// <summary>Hidden while an achievement it names (found and enabled) is not completed.</summary>
+    private static bool PrerequisitesDone(CDisplayAchievement _a, IReadOnlyList<CDisplayAchievement> _all)
+    {
+        for (var p = 0; p < _a.m_ShowOnCompleted.Count; p++)
+        {
+            var id = _a.m_ShowOnCompleted[p];
+            for (var i = 0; i < _all.Count; i++)
+            {
+                var other = _all[i];
+                if (other != null && other.m_ID == id && other.m_Enabled && !other.m_Completed) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The description, or, for an achievement of several completions, the description with the counts in it.</summary>
+    public static string Description(CDisplayAchievement _a)
+    {
+        if (_a.m_UnlockCompletedCount < 2) return _a.m_Description;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, _a.m_Description, _a.m_ActualCompletedCount, _a.m_UnlockCompletedCount);
+        }
+        catch (FormatException)
+        {
+            Util.LogWarning("[ Achievement " + _a.m_ID + ": its description is not a format for the counts; shown as it is ]");
+            return _a.m_Description;
+        }
+    }
+
+    public void FillRow(CScrollViewer _viewer, CScrollViewItem _row, int _index)
+    {
+        var shown = m_Rows[_index];
+        _viewer.ModifyScrollViewText(_row, TitlePart, Blank(shown.m_Title));
+        _viewer.ModifyScrollViewText(_row, DescriptionPart, Blank(shown.m_Description));
+        _viewer.ModifyScrollViewText(_row, PointsPart, shown.m_Points);
+        if (shown.m_Icon.Length > 0) _viewer.ModifyScrollViewGraphic(_row, IconPart, shown.m_Icon);
+        _viewer.EnableObjectWithinScrollViewItem(_row, TickPart, shown.m_Done);
+    }
+
+    private static string Blank(string _text) => _text.Length > 0 ? _text : " ";
+}
