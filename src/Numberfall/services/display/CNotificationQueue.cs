@@ -38,15 +38,24 @@ public class CNotificationQueue
     public Queue<CNotification> m_Buffer = new();
     public _State m_State = _State.Off;
     public float m_InternalTimer;
+    // The first queued notification is on the banner (sliding in, shown or sliding out).
+    private bool m_HeadShown;
 
     public Queue<CNotification> Buffer => m_Buffer;
     public _State State => m_State;
 
     /// <summary>Queues a message shown for the given seconds.</summary>
-    public void DisplayNotification(float _displayTime, string _title, string _text)
+    public void DisplayNotification(float _displayTime, string _title, string _text) =>
+        Enqueue(new CNotification { m_Title = _title ?? "", m_Description = _text ?? "", m_DisplayTime = _displayTime, m_ID = "x" });
+
+    /// <summary>
+    /// A message queued while another is on the banner waits its turn; starting the banner over would show the one on
+    /// it again from the start.
+    /// </summary>
+    private void Enqueue(CNotification _notification)
     {
-        m_Buffer.Enqueue(new CNotification { m_Title = _title ?? "", m_Description = _text ?? "", m_DisplayTime = _displayTime, m_ID = "x" });
-        m_State = _State.Show;
+        m_Buffer.Enqueue(_notification);
+        if (!m_HeadShown) m_State = _State.Show;
     }
 
     /// <summary>Queues a copy of the configured notification with the id; an unknown id does nothing.</summary>
@@ -56,8 +65,7 @@ public class CNotificationQueue
         {
             var n = m_Data[i];
             if (n == null || n.m_ID != _id) continue;
-            m_Buffer.Enqueue(new CNotification { m_Title = n.m_Title, m_Description = n.m_Description, m_DisplayTime = m_DisplayTime, m_ID = n.m_ID });
-            m_State = _State.Show;
+            Enqueue(new CNotification { m_Title = n.m_Title, m_Description = n.m_Description, m_DisplayTime = m_DisplayTime, m_ID = n.m_ID });
             return;
         }
     }
@@ -74,6 +82,7 @@ public class CNotificationQueue
                     banner.sceneObject.SetActive(true);
                     var first = m_Buffer.Peek();
                     banner.SetDetails(first.m_Title, first.m_Description);
+                    m_HeadShown = true;
                     if (anim != null)
                     {
                         anim.Play("");
@@ -88,6 +97,7 @@ public class CNotificationQueue
                 if (m_Buffer.Count == 0)
                 {
                     m_State = _State.Off;
+                    m_HeadShown = false;
                     return;
                 }
                 m_InternalTimer -= _delta;
@@ -113,6 +123,7 @@ public class CNotificationQueue
                     return;
                 }
                 m_Buffer.Dequeue();
+                m_HeadShown = false;
                 m_State = _State.Show;
                 return;
         }
