@@ -61,6 +61,7 @@ public static class MainScene
         SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings);
         GameOverDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, out parts.m_GameOver);
         RecordsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
+        ServicePanels.Build(kit, parts);
         TutorialPages.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_Tutorial);
 
         parts.m_Flow.m_TitleScreen = parts.m_Title.sceneObject;

@@ -33,8 +33,9 @@ public sealed class CLeaderboardRows : IScrollViewSource
     public bool m_AllowZeroScores;
     public bool m_CheckAndModifyRanking = true;
     public bool m_ShowPlayerIcon = true;
-    /// <summary>The one row of a board with no scores.</summary>
-    public string m_EmptyText = "No scores yet";
+    /// <summary>The one row of a board with no scores: a localisation key, or the text itself.</summary>
+    public string m_EmptyText = "@leaderboard_empty";
+    public const string EmptyFallback = "No scores yet";
     /// <summary>How wide a name may be on a row, in the title text's units; 0 does not cut.</summary>
     public float m_NameWidth;
     /// <summary>Takes the edit-name buttons of the row copies.</summary>
@@ -72,10 +73,18 @@ public sealed class CLeaderboardRows : IScrollViewSource
         m_Empty = m_Count == 0;
         if (!m_Empty) return;
         var empty = Next();
-        empty.m_Name = m_EmptyText;
+        empty.m_Name = EmptyText();
         empty.m_Score = "";
         empty.m_Ranking = "";
         empty.m_Own = false;
+    }
+
+    /// <summary>The empty board's text in the current language; the English text while no language is loaded.</summary>
+    private string EmptyText()
+    {
+        if (!TextLookup.IsKey(m_EmptyText)) return m_EmptyText;
+        var resolve = TextLookup.Resolve;
+        return resolve != null && resolve(m_EmptyText.Substring(1), out var text) && !string.IsNullOrEmpty(text) ? text : EmptyFallback;
     }
 
     private CShownRow Next()
