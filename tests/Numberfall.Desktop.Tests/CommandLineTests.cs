@@ -25,6 +25,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[]
         {
             "--seed", "-42", "--frames", "30", "--screenshot", "/tmp/a.png", "--data-dir", "/tmp/d", "--scene", "pixeltest",
+            "--server", "http://127.0.0.1:5080",
         });
         Assert.True(r.IsOk, r.Error);
         var o = r.Options!;
@@ -33,6 +34,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/a.png", o.ScreenshotPath);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("pixeltest", o.Scene);
+        Assert.Equal("http://127.0.0.1:5080", o.Server);
     }
 
     [Theory]
@@ -63,6 +65,7 @@ public class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--server 127.0.0.1:5080", "--server needs an http or https address")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     public void BadInput_IsRefusedWithTheReason(string _line, string _expected)
     {

@@ -27,6 +27,21 @@ public class GameHostTests
         Assert.Contains("\"probe\": 5", File.ReadAllText(dir.File("store.json")));
     }
 
+    [Theory]
+    [InlineData(null, "embedded database")]
+    [InlineData("http://127.0.0.1:5080", "server http://127.0.0.1:5080")]
+    public void World_GetsTheDatabaseTheCommandLineOrSettingsName(string? _server, string _description)
+    {
+        using var dir = new TestPaths.TempFolder();
+        File.WriteAllText(dir.File("settings.json"), """{"server":"http://127.0.0.1:1"}""");
+        if (_server == null) File.Delete(dir.File("settings.json"));
+        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataDir = dir.Path, Server = _server });
+
+        Assert.NotNull(host.World.Database);
+        Assert.StartsWith(_description, host.World.Database!.Description);
+        Assert.Contains("[ Online boards: " + _description, File.ReadAllText(dir.File("numberfall.log")));
+    }
+
     [Fact]
     public void HeadlessLoop_AdvancesExactlyOneFixedStepPerFrameAndDraws()
     {

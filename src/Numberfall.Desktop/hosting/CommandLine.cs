@@ -56,6 +56,8 @@ public static class CommandLine
                 _ => "needs timed or continuous",
             }),
         Switch("--draggable", "tiles can be picked up and dropped into another cell (click selection)", o => o.Draggable = true),
+        Value("--server", "URL", "keep the online boards on this leaderboard server (default: the \"server\" setting, else $NUMBERFALL_SERVER, else the embedded database in the data folder)",
+            (o, v) => Numberfall.Services.Database.DatabaseConnector.TryAddress(v, out _) ? Set(() => o.Server = v) : "needs an http or https address"),
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 

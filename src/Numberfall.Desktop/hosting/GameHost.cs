@@ -1,6 +1,7 @@
 using Numberfall.Engine;
 using Numberfall.Platform;
 using Numberfall.Scenes;
+using Numberfall.Services.Database;
 
 namespace Numberfall.Desktop;
 
@@ -17,6 +18,7 @@ public sealed class GameHost : IDisposable
     public readonly int Seed;
 
     private readonly FileLogSink m_FileLog;
+    private readonly IDatabaseSession m_Database;
     private bool m_Disposed;
 
     /// <summary>Builds the world; throws <see cref="DataFolderException"/> when the data folder cannot be used.</summary>
@@ -37,16 +39,21 @@ public sealed class GameHost : IDisposable
         var log = new EngineLog(new StandardErrorLogSink(), m_FileLog);
         if (_extraSinks != null) foreach (var s in _extraSinks) log.Attach(s);
         Seed = _options.Seed ?? SeedFromClock();
+        var store = new FileKeyValueStore(Path.Combine(DataFolder, FileKeyValueStore.DefaultFileName), log);
+        var settings = HostSettings.Load(DataFolder, log);
+        if (_options.Server != null) settings.Set(DatabaseConnector.ServerSetting, _options.Server);
+        m_Database = DatabaseConnector.Connect(settings, store, DataFolder, log);
         World = new World(new WorldOptions
         {
             Seed = Seed,
             Random = new SeededRandom(Seed),
-            Store = new FileKeyValueStore(Path.Combine(DataFolder, FileKeyValueStore.DefaultFileName), log),
+            Store = store,
             Log = log,
             Resources = new FolderResourceStore(ContentLocator.FindContentFolder()),
             Audio = new SilentAudioOutput(),
             Device = new DefaultDeviceInfo(DataFolder),
-            Settings = HostSettings.Load(DataFolder, log),
+            Settings = settings,
+            Database = m_Database,
             DataFolder = DataFolder,
             ScreenWidth = DesignWidth,
             ScreenHeight = DesignHeight,
@@ -121,6 +128,7 @@ public sealed class GameHost : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        (m_Database as IDisposable)?.Dispose();
         m_FileLog.Dispose();
     }
 }

@@ -20,6 +20,8 @@ public sealed class HostOptions
     /// <summary>The language every text is shown in, by name; null follows the settings and the system.</summary>
     public string? Language;
     public bool ShowHelp;
+    /// <summary>The leaderboard server's address; overrides the "server" setting. Null follows the settings.</summary>
+    public string? Server;
 
     /// <summary>The built-in player plays.</summary>
     public bool Autoplay;

@@ -15,8 +15,27 @@ public static class DatabaseOrdering
         if (aInt && bInt) return a.CompareTo(b);
         if (aInt) return -1;
         if (bInt) return 1;
-        return string.CompareOrdinal(_a, _b);
+        return CompareText(_a, _b);
     }
+
+    /// <summary>
+    /// Compares two texts in code-point order (the order of their UTF-8 bytes). Plain ordinal comparison orders
+    /// UTF-16 code units, which puts characters beyond U+FFFF before U+E000..U+FFFF.
+    /// </summary>
+    public static int CompareText(string _a, string _b)
+    {
+        int n = Math.Min(_a.Length, _b.Length);
+        for (int i = 0; i < n; i++)
+        {
+            char x = _a[i], y = _b[i];
+            if (x == y) continue;
+            return CodePointRank(x).CompareTo(CodePointRank(y));
+        }
+        return _a.Length.CompareTo(_b.Length);
+    }
+
+    // Surrogates (U+D800..U+DFFF) stand for code points above U+FFFF, so they rank after every other code unit.
+    private static int CodePointRank(char _c) => _c >= 0xD800 ? (_c >= 0xE000 ? _c - 0x800 : _c + 0x2000) : _c;
 
     /// <summary>
     /// Compares two ordered values (none, bool, long, double, string, or <see cref="DataSnapshot.ObjectValue"/> /
@@ -29,7 +48,7 @@ public static class DatabaseOrdering
         return ra switch
         {
             3 => AsDouble(_a!) is var x && AsDouble(_b!) is var y && x != y ? x.CompareTo(y) : CompareWhole(_a!, _b!),
-            4 => string.CompareOrdinal((string)_a!, (string)_b!),
+            4 => CompareText((string)_a!, (string)_b!),
             _ => 0,
         };
     }

@@ -2,7 +2,9 @@ namespace Numberfall.Platform;
 
 /// <summary>
 /// A connection to the database the game's boards live in: the embedded one in the data folder, our leaderboard
-/// server, or the hosted service. It knows who the player is there and whether the database answers.
+/// server, or the hosted service. It knows who the player is there and whether the database answers. Its tasks,
+/// like those of <see cref="IRealtimeDatabase"/>, may complete on any thread. A session that holds connections or
+/// files is <see cref="IDisposable"/>; disposing it cancels what is in flight.
 /// </summary>
 public interface IDatabaseSession
 {

@@ -3,6 +3,10 @@ namespace Numberfall.Platform;
 /// <summary>
 /// A realtime JSON database: a tree of nodes addressed by slash-separated paths. The game reads ordered, filtered
 /// slices of a node and sets named fields of a record; nothing else is asked of it.
+/// Threads: the tasks of reads and writes may complete on any thread (a pool thread, an HTTP callback), so their
+/// continuations must hand results to the frame thread before they touch components. A task never throws into
+/// its caller: it ends with its result, faulted with a <see cref="DatabaseException"/>, or cancelled when the
+/// caller's token or the implementation's disposal (the game quitting) cancels it.
 /// </summary>
 public interface IRealtimeDatabase
 {
@@ -64,8 +68,10 @@ public interface IDatabaseReference : IDatabaseQuery
 
     /// <summary>
     /// Sets the named fields of this node to the given values and leaves the other fields untouched, in one atomic
-    /// write. Values are <see cref="string"/>, <see cref="int"/> or <see cref="long"/>; a long is kept exact. The
-    /// task faults with a <see cref="DatabaseException"/> when the write is refused or cannot be made.
+    /// write. Values are <see cref="string"/>, <see cref="int"/> or <see cref="long"/> (a <see cref="double"/> or a
+    /// <see cref="bool"/> is stored too); a long is kept exact. A field name may hold slashes to set a field further
+    /// down. The task faults with a <see cref="DatabaseException"/> when the write is refused or cannot be made. It
+    /// may complete on any thread.
     /// </summary>
     Task UpdateChildrenAsync(IReadOnlyDictionary<string, object> _values, CancellationToken _cancel = default);
 }

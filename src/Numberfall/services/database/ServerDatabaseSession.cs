@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Numberfall.Platform;
+
+namespace Numberfall.Services.Database;
+
+/// <summary>
+/// A session on our leaderboard server. On the first sign-in of an install it registers (POST &lt;base&gt;/register)
+/// and keeps the id and secret token it is given in the store ("database.playerId", "database.token"); later
+/// sign-ins use them. The token goes with every request as the auth parameter and is never logged or shown.
+/// Completions arrive on pool threads; disposing cancels the requests in flight.
+/// </summary>
+public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
+{
+    public const string PlayerIdKey = "database.playerId";
+    public const string TokenKey = "database.token";
+    public static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
+
+    private readonly RestTransport m_Transport;
+    private readonly RestRealtimeDatabase m_Database;
+    private readonly IKeyValueStore m_Store;
+    private readonly ILogSink? m_Log;
+    private readonly object m_Lock = new();
+    private Task<string>? m_SignIn;
+    private volatile string? m_Token;
+
+    public ServerDatabaseSession(Uri _baseUrl, IKeyValueStore _store, ILogSink? _log = null, TimeSpan? _timeout = null, HttpMessageHandler? _handler = null)
+    {
+        m_Transport = new RestTransport(_baseUrl, _timeout ?? RestRealtimeDatabase.DefaultTimeout, _handler);
+        m_Database = new RestRealtimeDatabase(m_Transport, () => m_Token, _ownsTransport: false);
+        m_Store = _store;
+        m_Log = _log;
+        if (StoredIdentity() is var (_, token)) m_Token = token;
+    }
+
+    public IRealtimeDatabase Database => m_Database;
+
+    public string Description => "server " + m_Transport.Description;
+
+    /// <summary>The player's id: the stored one, or a new one from the server's registration. Calls made together share one registration.</summary>
+    public Task<string> SignInAsync(CancellationToken _cancel = default)
+    {
+        Task<string> signIn;
+        lock (m_Lock)
+        {
+            if (m_SignIn == null || m_SignIn.IsFaulted || m_SignIn.IsCanceled) m_SignIn = SignInCoreAsync();
+            signIn = m_SignIn;
+        }
+        return signIn.WaitAsync(_cancel);
+    }
+
+    private async Task<string> SignInCoreAsync()
+    {
+        if (StoredIdentity() is var (storedId, storedToken))
+        {
+            m_Token = storedToken;
+            return storedId;
+        }
+        var reply = await m_Transport.SendAsync(HttpMethod.Post, "register", null, "register with the server", null, CancellationToken.None)
+            .ConfigureAwait(false);
+        string? id = Text(reply, "id"), token = Text(reply, "token");
+        if (id == null || DatabasePath.KeyError(id) != null || string.IsNullOrEmpty(token))
+            throw new DatabaseException("Cannot register with the server: its reply holds no usable id and token");
+        m_Store.SetString(PlayerIdKey, id);
+        m_Store.SetString(TokenKey, token);
+        try { m_Store.Save(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_Log?.Write(LogLevel.Warning, $"[ The server registration could not be saved yet ({ex.Message}); it is saved with the store on quit ]");
+        }
+        m_Token = token;
+        return id;
+    }
+
+    private (string id, string token)? StoredIdentity()
+    {
+        string id = m_Store.GetString(PlayerIdKey), token = m_Store.GetString(TokenKey);
+        return id.Length > 0 && token.Length > 0 && DatabasePath.KeyError(id) == null ? (id, token) : null;
+    }
+
+    private static string? Text(JsonElement? _reply, string _name) =>
+        _reply is { ValueKind: JsonValueKind.Object } obj && obj.TryGetProperty(_name, out var value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString() : null;
+
+    /// <summary>Whether GET &lt;base&gt;/health answers 200 within a few seconds.</summary>
+    public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => m_Transport.ProbeAsync("health", ProbeTimeout, _cancel);
+
+    public void Dispose() => m_Transport.Dispose();
+}

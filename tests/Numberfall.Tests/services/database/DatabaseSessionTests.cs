@@ -1,0 +1,116 @@
+using Numberfall.Engine;
+using Numberfall.Platform;
+using Numberfall.Services.Database;
+
+namespace Numberfall.Tests.Services.Database;
+
+/// <summary>Who the player is on each kind of database, and whether it answers.</summary>
+public sealed class DatabaseSessionTests
+{
+    private sealed class CountingStore : MemoryKeyValueStore
+    {
+        public int Saves;
+        public override void Save() => Interlocked.Increment(ref Saves);
+    }
+
+    private static Task Register(System.Net.HttpListenerContext _c) => _c.Request.Url!.AbsolutePath switch
+    {
+        "/register" => FakeHttpServer.Reply(_c, 200, """{"id":"n3w-id","token":"tok-123"}"""),
+        "/health" => FakeHttpServer.Reply(_c, 200, "{}"),
+        _ => FakeHttpServer.Reply(_c, 200, "null"),
+    };
+
+    [Fact]
+    public async Task Server_session_registers_once_keeps_the_identity_and_sends_the_token()
+    {
+        using var server = new FakeHttpServer(Register);
+        var store = new CountingStore();
+        using (var session = new ServerDatabaseSession(server.BaseUrl, store))
+        {
+            var ids = await Task.WhenAll(session.SignInAsync(), session.SignInAsync());
+            Assert.Equal(new[] { "n3w-id", "n3w-id" }, ids);
+            await session.Database.GetReference("PlayerData/n3w-id").UpdateChildrenAsync(new Dictionary<string, object> { ["weeklyscore"] = 1L });
+            Assert.True(await session.CheckConnectivityAsync());
+            Assert.DoesNotContain("tok-123", session.Description);
+        }
+        Assert.Equal("n3w-id", store.GetString(ServerDatabaseSession.PlayerIdKey));
+        Assert.Equal("tok-123", store.GetString(ServerDatabaseSession.TokenKey));
+        Assert.True(store.Saves >= 1);
+
+        using (var again = new ServerDatabaseSession(server.BaseUrl, store))
+            Assert.Equal("n3w-id", await again.SignInAsync());
+
+        var requests = server.Requests;
+        Assert.Single(requests, r => r.Method == "POST" && r.PathAndQuery == "/register");
+        Assert.Contains(requests, r => r.Method == "PATCH" && r.PathAndQuery == "/PlayerData/n3w-id.json?auth=tok-123");
+    }
+
+    [Theory]
+    [InlineData(200, """{"id":"a/b","token":"t"}""")]
+    [InlineData(200, """{"id":"abc"}""")]
+    [InlineData(503, """{"error":"busy"}""")]
+    public async Task Server_session_with_a_failed_registration_faults_and_tries_again_later(int _status, string _reply)
+    {
+        int calls = 0;
+        using var server = new FakeHttpServer(c => Interlocked.Increment(ref calls) == 1
+            ? FakeHttpServer.Reply(c, _status, _reply)
+            : Register(c));
+        var store = new MemoryKeyValueStore();
+        using var session = new ServerDatabaseSession(server.BaseUrl, store);
+
+        await Assert.ThrowsAsync<DatabaseException>(() => session.SignInAsync());
+        Assert.False(store.HasKey(ServerDatabaseSession.TokenKey));
+        Assert.Equal("n3w-id", await session.SignInAsync());
+    }
+
+    [Fact]
+    public async Task Connectivity_is_false_when_the_server_does_not_answer_well()
+    {
+        using var server = new FakeHttpServer(c => FakeHttpServer.Reply(c, 503, """{"error":"storage down"}"""));
+        using var serverSession = new ServerDatabaseSession(server.BaseUrl, new MemoryKeyValueStore());
+        using var hosted = new HostedDatabaseSession(server.BaseUrl, "cred", new MemoryKeyValueStore());
+
+        Assert.False(await serverSession.CheckConnectivityAsync());
+        Assert.False(await hosted.CheckConnectivityAsync());
+        using var nobody = new ServerDatabaseSession(new Uri("http://127.0.0.1:9"), new MemoryKeyValueStore());
+        Assert.False(await nobody.CheckConnectivityAsync());
+    }
+
+    [Fact]
+    public async Task Hosted_session_is_the_install_and_probes_app_settings_with_the_credential()
+    {
+        using var server = new FakeHttpServer(c => FakeHttpServer.Reply(c, 200, """{"socialCheck":"0"}"""));
+        var store = new MemoryKeyValueStore();
+        using var session = new HostedDatabaseSession(server.BaseUrl, "cred+/=", store);
+
+        string id = await session.SignInAsync();
+        Assert.True(await session.CheckConnectivityAsync());
+
+        Assert.Equal(store.GetString(InstallIdentity.StoreKey), id);
+        Assert.Equal("/AppSettings.json?auth=cred%2B%2F%3D", Assert.Single(server.Requests).PathAndQuery);
+        Assert.DoesNotContain("cred", session.Description);
+    }
+
+    [Fact]
+    public async Task Install_id_is_random_kept_and_shared_by_the_embedded_session()
+    {
+        var folder = Directory.CreateTempSubdirectory("numberfall-session-").FullName;
+        try
+        {
+            var store = new CountingStore();
+            string id;
+            using (var session = new EmbeddedDatabaseSession(folder, store))
+            {
+                id = await session.SignInAsync();
+                Assert.True(await session.CheckConnectivityAsync());
+                Assert.Equal(id, await session.SignInAsync());
+            }
+            Assert.Matches("^[0-9a-f]{32}$", id);
+            Assert.Equal(1, store.Saves);
+            Assert.NotEqual(id, InstallIdentity.GetOrCreate(new MemoryKeyValueStore()));
+            using var later = new EmbeddedDatabaseSession(folder, store);
+            Assert.Equal(id, await later.SignInAsync());
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}
