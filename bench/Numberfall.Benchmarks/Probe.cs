@@ -11,14 +11,20 @@ public static class Probe
         var screen = new BusyGameScreen();
         var windows = int.TryParse(Environment.GetEnvironmentVariable("PROBE_WINDOWS"), out var w) ? w : 5;
         Console.WriteLine($"main {screen.Screen.m_Main.m_State}, board {screen.Screen.m_Grid.m_State}, tiles {screen.Screen.m_Grid.m_TilePrefabs.Count}");
-        for (var window = 0; window < windows; window++)
+        Windows(windows, 1000, "step", screen.Step, () => screen.World.ErrorCount);
+    }
+
+    /// <summary>Runs the step in windows of a count each and prints the bytes and the time per step of each window.</summary>
+    public static void Windows(int _windows, int _steps, string _unit, Action _step, Func<int> _errors)
+    {
+        for (var window = 0; window < _windows; window++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            for (var i = 0; i < 1000; i++) screen.Step();
+            for (var i = 0; i < _steps; i++) _step();
             watch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"window {window}: {bytes / 1000.0:0.0} B per step, {watch.Elapsed.TotalMilliseconds * 1000 / 1000:0.0} µs per step, errors {screen.World.ErrorCount}");
+            Console.WriteLine($"window {window}: {bytes / (double)_steps:0.0} B per {_unit}, {watch.Elapsed.TotalMilliseconds * 1000 / _steps:0.0} µs per {_unit}, errors {_errors()}");
         }
     }
 }
@@ -28,6 +34,14 @@ public sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
 {
     private readonly Dictionary<string, long> m_Types = new();
     private bool m_On;
+
+    public bool On { get => m_On; set => m_On = value; }
+
+    public void Print()
+    {
+        lock (m_Types)
+            foreach (var (name, count) in m_Types.OrderByDescending(p => p.Value)) Console.WriteLine($"{count,6}  {name}");
+    }
 
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource _source)
     {

@@ -131,8 +131,9 @@ namespace tavrin.Quad
             var graphic = m_BaseGraphic;
             var locked = graphic != null && graphic.m_LockedVertexArray && m_Vertices != null;
             var count = EnabledQuadCount;
-            // The arrays are kept while their size is right: a rebuild of the same size allocates nothing.
-            if (!locked && m_Vertices != null && m_Vertices.Length != 4 * count) Destroy();
+            // The arrays are kept while they are large enough: a rebuild with as many quads or fewer (a text changed
+            // for a shorter one) allocates nothing; only the used part goes to the mesh.
+            if (!locked && m_Vertices != null && m_Vertices.Length < 4 * count) Destroy();
 
             var colour = Color.white;
             var rotation = 0f;

@@ -79,13 +79,34 @@ namespace tavrin.Quad
             if (m_Quads.Count == 0) m_Quads.Add(new CSingleQuadData());
         }
 
-        /// <summary>Replaces the quads by that many default ones, unless the count is already right.</summary>
+        /// <summary>
+        /// Replaces the quads by that many default ones, unless the count is already right. Quads given up are kept
+        /// and handed out again reset, so a text that changes length allocates nothing once it has been as long.
+        /// </summary>
         public void AddQuads(int _count)
         {
             if (_count == m_Quads.Count) return;
+            m_SpareQuads.AddRange(m_Quads);
             m_Quads.Clear();
-            for (var i = 0; i < _count; i++) m_Quads.Add(new CSingleQuadData());
+            for (var i = 0; i < _count; i++)
+            {
+                if (m_SpareQuads.Count == 0)
+                {
+                    m_Quads.Add(new CSingleQuadData());
+                    continue;
+                }
+                var quad = m_SpareQuads[^1];
+                m_SpareQuads.RemoveAt(m_SpareQuads.Count - 1);
+                quad.m_Enabled = true;
+                quad.m_QuadScale = 1f;
+                quad.m_Offset = Vector3.Zero;
+                Array.Clear(quad.m_SingleVerts);
+                Array.Clear(quad.m_SingleUVs);
+                m_Quads.Add(quad);
+            }
         }
+
+        [NonSerialized] private readonly List<CSingleQuadData> m_SpareQuads = new();
 
         public void ClearQuads() => m_Quads.Clear();
 

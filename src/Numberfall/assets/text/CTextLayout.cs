@@ -41,6 +41,7 @@ namespace tavrin.UI.Font
         private readonly List<int> m_StoredLines = new();
         private readonly List<int> m_StoredTextIndex = new();
         private CGlyphQuad[] m_Quads = Array.Empty<CGlyphQuad>();
+        private readonly List<CBaseBitmapFont.CStringData> m_SpareStrings = new();
         private int m_QuadCount;
 
         /// <summary>The quads of the last <see cref="PlaceLetters"/>, one per quad of the text.</summary>
@@ -127,6 +128,8 @@ namespace tavrin.UI.Font
         public bool CalculateLetterPositions(string _text, CBaseFontLibraryData? _font, CBaseBitmapFont.CFontSettings _settings,
             float _scale, float _sizeScaleX, ref CBaseFontLibraryData.Letter? _tempLetter)
         {
+            // Line records are reused from one layout to the next, so setting a text allocates none.
+            m_SpareStrings.AddRange(m_Strings);
             m_Strings.Clear();
             m_StoredPositions.Clear();
             m_StoredSizes.Clear();
@@ -224,9 +227,7 @@ namespace tavrin.UI.Font
                 }
             }
 
-            var last = new CBaseBitmapFont.CStringData { m_Text = _text.Substring(lineStart), m_PixelWidth = pen };
-            last.m_Length = last.m_Text.Length;
-            m_Strings.Add(last);
+            AddString(_text.Substring(lineStart), pen);
             return complete;
         }
 
@@ -253,8 +254,22 @@ namespace tavrin.UI.Font
                 if (_end > _start && _text[_start] == ' ') _start++;
                 if (_end > _start && _text[_end - 1] == ' ') _end--;
             }
-            var text = _text.Substring(_start, _end - _start);
-            m_Strings.Add(new CBaseBitmapFont.CStringData { m_Text = text, m_Length = text.Length, m_PixelWidth = _width });
+            AddString(_text.Substring(_start, _end - _start), _width);
+        }
+
+        private void AddString(string _text, float _width)
+        {
+            CBaseBitmapFont.CStringData line;
+            if (m_SpareStrings.Count > 0)
+            {
+                line = m_SpareStrings[^1];
+                m_SpareStrings.RemoveAt(m_SpareStrings.Count - 1);
+            }
+            else line = new CBaseBitmapFont.CStringData();
+            line.m_Text = _text;
+            line.m_Length = _text.Length;
+            line.m_PixelWidth = _width;
+            m_Strings.Add(line);
         }
 
         // ---- glyph quads ----

@@ -22,7 +22,19 @@ public sealed class CLeaderboardRows : IScrollViewSource
         public bool m_Own;
         /// <summary>The name as it fits on the row, found the first time the row is shown.</summary>
         public string? m_FittedName;
+        /// <summary>The name, the score and the position as the row shows them, padded to a steady length.</summary>
+        public string m_ShownName = "";
+        public string m_ShownScore = "";
+        public string m_ShownRanking = "";
     }
+
+    /// <summary>
+    /// Texts on a row copy are padded with spaces to these lengths (names after them, the right-aligned score and
+    /// position before them), so a copy filled with another row keeps its number of glyph quads and allocates nothing.
+    /// </summary>
+    public const int NameLength = 24;
+    public const int ScoreLength = 12;
+    public const int RankingLength = 7;
 
     public const string TitlePart = "title";
     public const string ScorePart = "score";
@@ -36,6 +48,8 @@ public sealed class CLeaderboardRows : IScrollViewSource
     /// <summary>The one row of a board with no scores: a localisation key, or the text itself.</summary>
     public string m_EmptyText = "@leaderboard_empty";
     public const string EmptyFallback = "No scores yet";
+    /// <summary>Resolves localisation keys; none uses the running localisation's.</summary>
+    public TextLookup.Resolver? m_Resolver;
     /// <summary>How wide a name may be on a row, in the title text's units; 0 does not cut.</summary>
     public float m_NameWidth;
     /// <summary>Takes the edit-name buttons of the row copies.</summary>
@@ -68,6 +82,9 @@ public sealed class CLeaderboardRows : IScrollViewSource
                 shown.m_Score = score.ToString(CultureInfo.InvariantCulture);
                 shown.m_Ranking = m_CheckAndModifyRanking ? COrdinal.WithSuffix(i + 1) : "";
                 shown.m_Own = _gamerId.Length > 0 && row.m_PlayerId == _gamerId;
+                shown.m_ShownName = shown.m_Name.PadRight(NameLength);
+                shown.m_ShownScore = shown.m_Score.PadLeft(ScoreLength);
+                shown.m_ShownRanking = shown.m_Ranking.PadLeft(RankingLength);
             }
         }
         m_Empty = m_Count == 0;
@@ -77,13 +94,16 @@ public sealed class CLeaderboardRows : IScrollViewSource
         empty.m_Score = "";
         empty.m_Ranking = "";
         empty.m_Own = false;
+        empty.m_ShownName = empty.m_Name;
+        empty.m_ShownScore = " ";
+        empty.m_ShownRanking = " ";
     }
 
     /// <summary>The empty board's text in the current language; the English text while no language is loaded.</summary>
     private string EmptyText()
     {
         if (!TextLookup.IsKey(m_EmptyText)) return m_EmptyText;
-        var resolve = TextLookup.Resolve;
+        var resolve = m_Resolver ?? TextLookup.Resolve;
         return resolve != null && resolve(m_EmptyText.Substring(1), out var text) && !string.IsNullOrEmpty(text) ? text : EmptyFallback;
     }
 
@@ -101,8 +121,13 @@ public sealed class CLeaderboardRows : IScrollViewSource
         var title = _viewer.GetObjectViaName(_row, TitlePart)?.GetComponent<CBaseBitmapFont>();
         if (title != null)
         {
-            if (shown.m_FittedName == null) shown.m_FittedName = CRowText.Fit(title, shown.m_Name, m_NameWidth);
-            else _viewer.ModifyScrollViewText(_row, TitlePart, shown.m_FittedName);
+            if (shown.m_FittedName == null)
+            {
+                // Measured once, without the padding; a name that fits keeps the padded text made with the list.
+                var fitted = CRowText.Fit(title, shown.m_Name, m_NameWidth);
+                shown.m_FittedName = ReferenceEquals(fitted, shown.m_Name) ? shown.m_ShownName : fitted.PadRight(NameLength);
+            }
+            _viewer.ModifyScrollViewText(_row, TitlePart, shown.m_FittedName);
         }
         _viewer.EnableObjectWithinScrollViewItem(_row, PlayerIconPart, m_ShowPlayerIcon && shown.m_Own);
         _viewer.EnableObjectWithinScrollViewItem(_row, EditNamePart, shown.m_Own);
@@ -111,8 +136,8 @@ public sealed class CLeaderboardRows : IScrollViewSource
             var edit = _viewer.GetObjectViaName(_row, EditNamePart);
             if (edit != null) m_ClickList!.Add(edit);
         }
-        _viewer.ModifyScrollViewText(_row, ScorePart, Blank(shown.m_Score));
-        if (m_CheckAndModifyRanking) _viewer.ModifyScrollViewText(_row, RankingPart, Blank(shown.m_Ranking));
+        _viewer.ModifyScrollViewText(_row, ScorePart, Blank(shown.m_ShownScore));
+        if (m_CheckAndModifyRanking) _viewer.ModifyScrollViewText(_row, RankingPart, Blank(shown.m_ShownRanking));
     }
 
     // A bitmap text keeps its old text when given an empty one; a space clears it.

@@ -1,4 +1,5 @@
 using Numberfall.Engine;
+using tavrin.UI.Font;
 
 namespace Numberfall.Tests.Services.Display;
 
@@ -55,7 +56,14 @@ public class LeaderboardRowsTests
     [InlineData(true)]
     public void An_empty_or_missing_board_shows_one_row_that_says_so(bool _missing)
     {
-        var rows = new CLeaderboardRows();
+        var rows = new CLeaderboardRows
+        {
+            m_Resolver = (string _key, out string _text) =>
+            {
+                _text = _key == "leaderboard_empty" ? "No scores yet" : "";
+                return true;
+            },
+        };
         rows.Build(_missing ? null : Board(true, ("zero", 0)), "id0");
         Assert.True(rows.IsEmpty);
         Assert.Equal(new[] { ("No scores yet", "", "", false) }, Shown(rows));
