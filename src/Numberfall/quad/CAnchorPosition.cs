@@ -47,6 +47,27 @@ namespace tavrin.UI
         }
 
         /// <summary>
+        /// The offset that puts an object at <paramref name="_position"/> on a screen of that size, so a layout made
+        /// for the designed screen keeps its distance from the edge on screens of any other shape.
+        /// </summary>
+        public static Vector3 OffsetFor(enums._ORIGIN _anchor, Vector3 _position, float _width, float _halfHeight)
+        {
+            float hw = _width / 2f, o = _halfHeight, x = _position.X, y = _position.Y;
+            return _anchor switch
+            {
+                enums._ORIGIN.TopLeft => new Vector3(x + hw, o - y, 0f),
+                enums._ORIGIN.TopRight => new Vector3(hw - x, o - y, 0f),
+                enums._ORIGIN.BottomLeft => new Vector3(x + hw, -y - o, 0f),
+                enums._ORIGIN.BottomRight => new Vector3(x - hw, -y - o, 0f),
+                enums._ORIGIN.BottomCenter => new Vector3(x / 2f, y + o, 0f),
+                enums._ORIGIN.TopCenter => new Vector3(-x, o - y, 0f),
+                enums._ORIGIN.RightCenter => new Vector3(hw - x, -y, 0f),
+                enums._ORIGIN.LeftCenter => new Vector3(x + hw, -y, 0f),
+                _ => Vector3.Zero,
+            };
+        }
+
+        /// <summary>
         /// The anchored position for a screen <paramref name="_width"/> wide and <paramref name="_halfHeight"/> high on
         /// each side of the centre. Components an anchor leaves alone keep their value in <paramref name="_previous"/>.
         /// </summary>

@@ -108,6 +108,26 @@ public class LayoutModifierTests : QuadWorldTest
         Assert.Equal(new Vector3(400, 700, 0), anchor.sceneObject.position);
     }
 
+    [Theory]
+    [InlineData(enums._ORIGIN.TopLeft)]
+    [InlineData(enums._ORIGIN.TopRight)]
+    [InlineData(enums._ORIGIN.BottomLeft)]
+    [InlineData(enums._ORIGIN.BottomRight)]
+    [InlineData(enums._ORIGIN.BottomCenter)]
+    [InlineData(enums._ORIGIN.TopCenter)]
+    [InlineData(enums._ORIGIN.LeftCenter)]
+    [InlineData(enums._ORIGIN.RightCenter)]
+    public void An_offset_made_for_the_design_keeps_the_design_place_and_its_distance_to_the_edge(enums._ORIGIN _anchor)
+    {
+        var design = new Vector3(-256, -504, 0);
+        var offset = CAnchorPosition.OffsetFor(_anchor, design, 640, 568);
+        Assert.Equal(design, CAnchorPosition.Place(_anchor, offset, design, Vector3.Zero, 640, 568));
+        // On a screen 200 units taller the object moves with its edge: a bottom edge down, a top edge up.
+        var taller = CAnchorPosition.Place(_anchor, offset, design, Vector3.Zero, 640, 668);
+        var expected = _anchor.ToString().StartsWith("Bottom") ? -604f : _anchor.ToString().StartsWith("Top") ? -404f : -504f;
+        Assert.Equal(expected, taller.Y, 3);
+    }
+
     [Fact]
     public void A_radius_offset_at_ninety_degrees_puts_the_sprite_above_the_centre()
     {
