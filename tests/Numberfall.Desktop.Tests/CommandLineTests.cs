@@ -67,6 +67,10 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--server 127.0.0.1:5080", "--server needs an http or https address")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--game-type Increment,Remove", "--game-type needs Increment, PowerOf2 or Remove")]
+    [InlineData("--game-type 1", "--game-type needs")]
+    [InlineData("--selection Click,DragAndRelease", "--selection needs Click or DragAndRelease")]
+    [InlineData("--selection=Click, DragAndRelease", "--selection needs")]
     public void BadInput_IsRefusedWithTheReason(string _line, string _expected)
     {
         var r = CommandLine.Parse(_line.Split(' '));
@@ -80,6 +84,17 @@ public class CommandLineTests
     {
         foreach (var name in new[] { "--headless", "--seed N", "--frames N", "--screenshot FILE", "--data-dir DIR", "--scene NAME", "--help" })
             Assert.Contains(name, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void The_readme_table_lists_exactly_what_help_lists()
+    {
+        var readme = File.ReadAllLines(Path.Combine(TestPaths.RepositoryRoot, "README.md"));
+        var rows = readme.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l.Split(" | ", 2))
+            .Select(p => (p[0][3..^1], p[1][..^2]))
+            .ToList();
+        Assert.Equal(CommandLine.Rows.ToList(), rows);
     }
 
     [Fact]

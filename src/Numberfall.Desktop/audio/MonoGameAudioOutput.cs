@@ -34,6 +34,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public IAudioClipHandle? LoadClip(string _name, byte[] _wavBytes)
     {
+        // The header is checked first, with bounds, so the decoder only sees PCM it can read.
+        if (WavInfo.Read(_wavBytes) == null) return null;
         try
         {
             using var stream = new MemoryStream(_wavBytes, writable: false);

@@ -61,13 +61,23 @@ public static class CommandLine
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 
-    /// <summary>An enumeration value by its name, ignoring case; numbers are refused.</summary>
+    /// <summary>
+    /// An enumeration value by exactly one of its names, ignoring case; numbers and combinations ("A,B") are refused.
+    /// </summary>
     private static bool TryName<T>(string _text, out T _value) where T : struct, Enum
     {
         _value = default;
-        if (_text.Length == 0 || char.IsDigit(_text[0]) || _text[0] == '-') return false;
-        return Enum.TryParse(_text, true, out _value) && Enum.IsDefined(_value);
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (!string.Equals(name, _text, StringComparison.OrdinalIgnoreCase)) continue;
+            _value = Enum.Parse<T>(name);
+            return true;
+        }
+        return false;
     }
+
+    /// <summary>Each option as the usage lists it: the option with its value name, and its help line.</summary>
+    public static IEnumerable<(string option, string help)> Rows => s_Options.Select(o => (Label(o), o.Help));
 
     private static string? Set(Action _assign) { _assign(); return null; }
 

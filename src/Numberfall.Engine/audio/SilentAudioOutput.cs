@@ -57,33 +57,38 @@ public sealed class SilentAudioOutput : IAudioOutput
 public readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, int DataOffset, int DataLength)
 {
     public float Seconds => SampleRate <= 0 || Channels <= 0 || BitsPerSample <= 0 ? 0f
-        : DataLength / (float)(SampleRate * Channels * (BitsPerSample / 8));
+        : DataLength / ((float)SampleRate * Channels * (BitsPerSample / 8));
 
-    /// <summary>Reads a RIFF/WAVE PCM header; null for anything else.</summary>
+    /// <summary>
+    /// Reads a RIFF/WAVE PCM header; null for anything else. Chunk sizes come from the file, so the walk is done in
+    /// 64-bit positions and a chunk that runs past the end (other than a short "data" chunk) ends it.
+    /// </summary>
     public static WavInfo? Read(ReadOnlySpan<byte> _b)
     {
         if (_b.Length < 12 || _b[0] != 'R' || _b[1] != 'I' || _b[2] != 'F' || _b[3] != 'F' || _b[8] != 'W' || _b[9] != 'A' || _b[10] != 'V' || _b[11] != 'E')
             return null;
         int channels = 0, rate = 0, bits = 0, format = 0;
-        var pos = 12;
+        long pos = 12;
         while (pos + 8 <= _b.Length)
         {
-            var id = _b.Slice(pos, 4);
-            var size = BitConverter.ToInt32(_b.Slice(pos + 4, 4));
-            if (size < 0) return null;
-            var body = pos + 8;
-            if (id.SequenceEqual("fmt "u8) && body + 16 <= _b.Length)
+            var at = (int)pos;
+            var id = _b.Slice(at, 4);
+            long size = BitConverter.ToUInt32(_b.Slice(at + 4, 4));
+            var body = at + 8;
+            if (id.SequenceEqual("data"u8))
             {
+                if (format != 1 || channels is < 1 or > 2 || bits is not (8 or 16) || rate <= 0) return null;
+                var len = (int)Math.Min(size, _b.Length - body);
+                return new WavInfo(channels, rate, bits, body, len);
+            }
+            if (body + size > _b.Length) return null;
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16) return null;
                 format = BitConverter.ToUInt16(_b.Slice(body, 2));
                 channels = BitConverter.ToUInt16(_b.Slice(body + 2, 2));
                 rate = BitConverter.ToInt32(_b.Slice(body + 4, 4));
                 bits = BitConverter.ToUInt16(_b.Slice(body + 14, 2));
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (format != 1 || channels is < 1 or > 2 || bits is not (8 or 16) || rate <= 0) return null;
-                var len = Math.Min(size, _b.Length - body);
-                return new WavInfo(channels, rate, bits, body, len);
             }
             pos = body + size + (size & 1);
         }

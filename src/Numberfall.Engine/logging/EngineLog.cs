@@ -34,19 +34,51 @@ public sealed class StandardErrorLogSink : ILogSink
     public void Write(LogLevel _level, string _text) => Console.Error.WriteLine(_level == LogLevel.Info ? _text : $"{_level}: {_text}");
 }
 
-/// <summary>Appends log lines to a file, flushed per line so a crash keeps them.</summary>
+/// <summary>
+/// Appends log lines to a file, flushed per line so a crash keeps them. The file is capped: past the cap it becomes
+/// the one old file (path + ".1", replacing the previous one) and a new file starts, so the log never fills a disk.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter m_Writer;
+    public const long DefaultMaxBytes = 1024 * 1024;
 
-    public FileLogSink(string _path)
+    private readonly string m_Path;
+    private readonly long m_MaxBytes;
+    private StreamWriter m_Writer;
+
+    public FileLogSink(string _path, long _maxBytes = DefaultMaxBytes)
     {
+        m_Path = _path;
+        m_MaxBytes = Math.Max(_maxBytes, 1024);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-        m_Writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        m_Writer = Open();
+        if (m_Writer.BaseStream.Length >= m_MaxBytes) Rotate();
     }
 
-    public void Write(LogLevel _level, string _text) =>
+    /// <summary>The old file kept beside the current one.</summary>
+    public string OldFilePath => m_Path + ".1";
+
+    private StreamWriter Open() =>
+        new(new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+
+    public void Write(LogLevel _level, string _text)
+    {
         m_Writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {_level,-7} {_text}");
+        if (m_Writer.BaseStream.Length >= m_MaxBytes) Rotate();
+    }
+
+    private void Rotate()
+    {
+        m_Writer.Dispose();
+        try { File.Move(m_Path, OldFilePath, overwrite: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Cannot keep an old file: start the log again rather than let it grow.
+            m_Writer = new StreamWriter(new FileStream(m_Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            return;
+        }
+        m_Writer = Open();
+    }
 
     public void Dispose() => m_Writer.Dispose();
 }

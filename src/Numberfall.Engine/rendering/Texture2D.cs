@@ -22,11 +22,20 @@ public class Texture2D : ITextureSource
         m_Pixels = new byte[_width * _height * 4];
     }
 
-    public Texture2D(int _width, int _height, byte[] _rgba, string _name = "") : this(_width, _height, _name)
+    public Texture2D(int _width, int _height, byte[] _rgba, string _name = "")
     {
-        if (_rgba.Length != _width * _height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        if (_width <= 0 || _height <= 0) throw new ArgumentOutOfRangeException(nameof(_width), "A texture needs a positive size.");
+        if (_rgba.Length != (long)_width * _height * 4) throw new ArgumentException("Pixel data does not match the size.");
+        width = _width;
+        height = _height;
+        name = _name;
         m_Pixels = _rgba;
     }
+
+    /// <summary>The largest side a decoded image may have.</summary>
+    public const int MaxSide = 8192;
+    /// <summary>The most pixels a decoded image may have (64 MB of RGBA): larger images are refused before decoding.</summary>
+    public const long MaxPixels = 4096L * 4096;
 
     public int width { get; }
     public int height { get; }
@@ -41,6 +50,14 @@ public class Texture2D : ITextureSource
     {
         try
         {
+            // The header's size is checked first: a small file may declare an image of gigabytes.
+            var info = ImageInfo.FromStream(new MemoryStream(_bytes, writable: false));
+            if (info is { } header && (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > MaxPixels))
+            {
+                if (World.HasCurrent)
+                    World.Current.Log.Warning($"[ Texture {_name} declares {header.Width} x {header.Height} pixels, more than a texture may have ({MaxSide} a side, {MaxPixels} in all); refused ]");
+                return null;
+            }
             var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, _name);
         }

@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using Numberfall.Platform;
 
 namespace Numberfall.Engine;
 
-/// <summary>The desktop as a device: an identifier derived from the machine id, the UI culture's language.</summary>
+/// <summary>The desktop as a device: a random identifier kept in the data folder, the UI culture's language.</summary>
 public sealed class DefaultDeviceInfo : IDeviceInfo
 {
     public DefaultDeviceInfo(string _dataFolder, string? _language = null)
@@ -18,17 +17,44 @@ public sealed class DefaultDeviceInfo : IDeviceInfo
     public string DataFolder { get; }
     public string SystemLanguage { get; }
 
-    public string UniqueIdentifier
+    public const string InstallIdFileName = "install-id";
+
+    private string? m_InstallId;
+
+    /// <summary>
+    /// A random id made at the first use in this data folder and kept there: every user and every install gets its
+    /// own, and nothing about the machine is derived. When the folder cannot be written the id lasts for the run.
+    /// </summary>
+    public string UniqueIdentifier => m_InstallId ??= ReadOrMakeInstallId();
+
+    private string ReadOrMakeInstallId()
     {
-        get
+        var path = Path.Combine(DataFolder, InstallIdFileName);
+        try
         {
-            string seed;
-            try { seed = File.Exists("/etc/machine-id") ? File.ReadAllText("/etc/machine-id").Trim() : Environment.MachineName; }
-            catch (IOException) { seed = Environment.MachineName; }
-            // A hash, so the raw machine id never leaves the machine.
-            return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("numberfall:" + seed)))[..16].ToLowerInvariant();
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length is > 0 and < 256)
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (IsInstallId(stored)) return stored;
+            }
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+
+        var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, id + "\n");
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return id;
     }
+
+    private static bool IsInstallId(string _text) =>
+        _text.Length == 16 && _text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     public bool OpenUrl(string _url)
     {

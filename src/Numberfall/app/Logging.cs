@@ -3,12 +3,15 @@ using Numberfall.Platform;
 using tavrin;
 
 /// <summary>
-/// The on-screen log: every message since start, shown a screen of lines at a time. Home locks the view, Page Up and
+/// The on-screen log: the newest messages (at most <see cref="MaxLines"/>), shown a screen of lines at a time. Home locks the view, Page Up and
 /// Page Down scroll, End jumps to the last line and F1 switches the display.
 /// </summary>
 public class Logging
 {
     private const float KeyDelay = 0.32f;
+    /// <summary>The on-screen log keeps this many newest lines; older ones are dropped in blocks.</summary>
+    public const int MaxLines = 2000;
+    private const int DropBlock = MaxLines / 10;
 
     /// <summary>One line slot on the screen.</summary>
     public class LogLine
@@ -44,6 +47,9 @@ public class Logging
     {
         m_LogText.Add(message);
         if (m_LogText.Count > m_ScreenDiv && !m_Locked) m_TextOffset++;
+        if (m_LogText.Count <= MaxLines) return;
+        m_LogText.RemoveRange(0, DropBlock);
+        m_TextOffset = Math.Max(m_TextOffset - DropBlock, 0);
     }
 
     /// <summary>Reads the log keys and draws the visible lines; called in the repaint pass.</summary>

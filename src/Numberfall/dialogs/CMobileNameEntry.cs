@@ -33,6 +33,10 @@ public class CMobileNameEntry : Component
     public List<ComponentMessenger.MessageData> m_OnCancelEntryMessages = new();
     /// <summary>Optional: shows the name while it is typed.</summary>
     public CBaseBitmapFont? m_Label;
+    /// <summary>What the label shows for an empty name (a text or an "@" key); empty shows nothing.</summary>
+    public string m_EmptyText = "";
+    /// <summary>A stored name that counts as none: the untranslated default an earlier version stored.</summary>
+    public string m_StoredPlaceholder = "";
     public bool m_Initialised;
     public int m_StoredId;
 
@@ -55,14 +59,16 @@ public class CMobileNameEntry : Component
 
     protected override void FixedUpdate() => EnsureInitialised();
 
-    /// <summary>The first time: the stored name replaces the default, or the default is stored.</summary>
+    /// <summary>
+    /// The first time: the stored name, cleaned as a typed one is, replaces the default, or the default is stored.
+    /// </summary>
     private void EnsureInitialised()
     {
         if (m_Initialised) return;
         m_Initialised = true;
         if (string.IsNullOrEmpty(m_PlayerPrefsValue)) return;
         var store = world.Store;
-        if (store.HasKey(m_PlayerPrefsValue)) m_DefaultValue = store.GetString(m_PlayerPrefsValue);
+        if (store.HasKey(m_PlayerPrefsValue)) m_DefaultValue = StoredName(store.GetString(m_PlayerPrefsValue), m_StoredPlaceholder);
         else
         {
             store.SetString(m_PlayerPrefsValue, m_DefaultValue);
@@ -146,7 +152,18 @@ public class CMobileNameEntry : Component
     private void ShowOnLabel(string _text)
     {
         // Bitmap text keeps its old text for an empty one; a space clears it.
+        if (_text.Length == 0 && m_EmptyText.Length > 0) _text = m_EmptyText;
         if (Component.Exists(m_Label)) m_Label!.SetText(_text.Length > 0 ? _text : " ");
+    }
+
+    /// <summary>
+    /// A stored name as a label may show it: without markup, line breaks or a leading key mark, at most the longest
+    /// name; the placeholder reads as no name.
+    /// </summary>
+    public static string StoredName(string? _stored, string _placeholder = "")
+    {
+        var name = CNameKeyboard.Clean(_stored);
+        return _placeholder.Length > 0 && name == _placeholder ? "" : name;
     }
 
     /// <summary>A failed save keeps the name in memory and lets the entry finish.</summary>

@@ -89,8 +89,10 @@ public class CNameKeyboard
     public static string Clean(string? _text)
     {
         if (string.IsNullOrEmpty(_text)) return "";
-        var text = new StringBuilder(_text.Length);
-        for (var i = 0; i < _text.Length; i++)
+        // A stored text can be of any length; far more than a name is never needed to find the name's characters.
+        var length = Math.Min(_text.Length, MaxCharacters * 64);
+        var text = new StringBuilder(length);
+        for (var i = 0; i < length; i++)
             if (_text[i] != '|' && !char.IsControl(_text[i])) text.Append(_text[i]);
         // Taking out one "[#" can join another ("[[##"), so repeat until none is left.
         for (var at = IndexOfColourOpening(text); at >= 0; at = IndexOfColourOpening(text)) text.Remove(at, 2);

@@ -61,11 +61,17 @@ namespace tavrin.Quad
             m_ButtonData.UpdateTimer(m_DeltaTime);
         }
 
-        /// <summary>The first entry whose language name contains the current language picks the image.</summary>
+        private string? m_UnlocalisedFilename;
+
+        /// <summary>
+        /// The first entry whose language name contains the current language picks the image: the language chosen in
+        /// the settings (or forced) when the localisation exists, else the device's. No match keeps the sprite's own image.
+        /// </summary>
         private void ApplyLanguage()
         {
             if (m_LocalizeSpriteData.Count == 0 || !World.HasCurrent) return;
-            var language = World.Current.Device.SystemLanguage ?? "";
+            m_UnlocalisedFilename ??= m_Misc.m_Filename;
+            var language = CLocalization.Instance?.GetCurrentLanguage() ?? World.Current.Device.SystemLanguage ?? "";
             for (var i = 0; i < m_LocalizeSpriteData.Count; i++)
             {
                 var entry = m_LocalizeSpriteData[i];
@@ -73,6 +79,18 @@ namespace tavrin.Quad
                 m_Misc.m_Filename = entry.m_Resource;
                 return;
             }
+            m_Misc.m_Filename = m_UnlocalisedFilename;
+        }
+
+        /// <summary>After a language change: a sprite with images per language shows the one of the new language.</summary>
+        public void RefreshLanguage()
+        {
+            if (m_LocalizeSpriteData.Count == 0 || m_FirstRun > 0) return;
+            var before = m_Misc.m_Filename;
+            ApplyLanguage();
+            if (m_Misc.m_Filename == before) return;
+            DeleteObject();
+            Generate();
         }
 
         public bool UsesMargin() => m_Misc.m_Margin != Vector4.Zero;

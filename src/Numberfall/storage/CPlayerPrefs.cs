@@ -202,7 +202,8 @@ public class CPlayerPrefs : Component
 
     /// <summary>
     /// "key": adds 1 to the decimal integer the key holds, saves and returns the new number. A missing key is stored
-    /// as "1" and 0 is returned. A key whose text is not a decimal integer is left as it is (logged; 0 is returned).
+    /// as "1" and 0 is returned. A key whose text is not a decimal integer counts on from 0 (logged), so a damaged
+    /// counter moves again; a counter at the largest integer stays there.
     /// </summary>
     public int IncrementKey(string _arguments)
     {
@@ -214,12 +215,12 @@ public class CPlayerPrefs : Component
             return 0;
         }
         var text = Store.GetString(key);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number == int.MaxValue)
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
         {
-            Util.LogWarning($"[ PlayerPrefs: {key} holds \"{text}\", which cannot be counted up; left unchanged ]");
-            return 0;
+            Util.LogWarning($"[ PlayerPrefs: {key} holds \"{text}\", which is not a count; counting on from 0 ]");
+            number = 0;
         }
-        number++;
+        if (number < int.MaxValue) number++;
         Store.SetString(key, number.ToString(CultureInfo.InvariantCulture));
         Store.Save();
         return number;

@@ -41,6 +41,20 @@ public sealed class FolderResourceStoreTests : IDisposable
         Assert.Null(WavInfo.Read(new byte[] { 1, 2, 3 }));
         Assert.Null(new SilentAudioOutput().LoadClip("x", new byte[50]));
     }
+
+    [Theory]
+    [InlineData("LIST", 0x7FFFFFF8u)]
+    [InlineData("LIST", 0xFFFFFFF0u)]
+    [InlineData("fmt ", 0x7FFFFFFFu)]
+    [InlineData("fmt ", 4u)]
+    public void A_chunk_size_from_a_damaged_file_is_refused_not_followed(string _chunk, uint _size)
+    {
+        var wav = new byte[64];
+        "RIFF"u8.CopyTo(wav); "WAVE"u8.CopyTo(wav.AsSpan(8));
+        System.Text.Encoding.ASCII.GetBytes(_chunk).CopyTo(wav, 12);
+        BitConverter.GetBytes(_size).CopyTo(wav, 16);
+        Assert.Null(WavInfo.Read(wav));
+    }
 }
 
 public sealed class SilentAudioOutputTests

@@ -15,6 +15,8 @@ public abstract class GameWorldTest
     {
         _options.Seed ??= 1;
         _options.Log ??= new EngineLog(LogLines);
+        // The machine's language must not choose the texts a test reads.
+        _options.Device ??= new EnglishTestDevice();
         W = new World(_options);
     }
 
@@ -70,4 +72,13 @@ public class MessageReceiver : Component
         Calls.Add(_call);
         ActiveWhenCalled = sceneObject.activeSelf;
     }
+}
+
+/// <summary>A device whose language is English whatever the machine's, with a fixed identifier.</summary>
+public sealed class EnglishTestDevice : IDeviceInfo
+{
+    public string UniqueIdentifier => "testdevice0001";
+    public string SystemLanguage => "English";
+    public string DataFolder => Path.GetTempPath();
+    public bool OpenUrl(string _url) => false;
 }

@@ -98,6 +98,16 @@ public class OnScreenLogTests : GameWorldTest
     }
 
     [Fact]
+    public void The_on_screen_list_keeps_only_the_newest_lines()
+    {
+        var log = MakeLog(Logging.MaxLines * 3);
+        Assert.True(log.m_LogText.Count <= Logging.MaxLines);
+        Assert.Equal("line " + (Logging.MaxLines * 3 - 1), log.m_LogText[^1]);
+        Assert.InRange(log.m_TextOffset, 0, log.m_LogText.Count);
+        Assert.Equal("line " + (Logging.MaxLines * 3 - 1), log.m_LogText[log.m_TextOffset + 55]);
+    }
+
+    [Fact]
     public void With_the_on_screen_log_off_at_start_no_slots_are_made()
     {
         var game = MakeGame(g => g.m_LogSettings.m_OnScreen = false);

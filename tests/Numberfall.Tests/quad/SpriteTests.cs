@@ -171,6 +171,28 @@ public class SpriteBuildTests : QuadWorldTest
     }
 
     [Fact]
+    public void With_a_broken_atlas_file_a_missing_image_is_a_flat_shape_of_its_size_and_logs_nothing_per_sprite()
+    {
+        Atlas.m_AtlasData.Insert(0, new brenwick.CAtlasManager.AtlasData { m_Name = "truncated", m_AtlasData = Numberfall.Tests.Atlas.AtlasFixtures.Asset("truncated.xml") });
+        Atlas.LoadAtlasData();
+        Atlas.LoadAtlasData();
+        var button = Sprite("button_gone", s =>
+        {
+            s.m_Misc.m_SetAsActualSize = true;
+            s.m_Misc.m_AddToSize = new Vector2(80, 30);
+        });
+        var icon = Sprite("icon_gone");
+        var fine = Sprite("red");
+        Steps(2);
+        Assert.Equal(new Vector3(-40, -15, 0), button.m_Renderer!.bounds.min);
+        Assert.True(button.m_Renderer.IsVisible);
+        Assert.Equal(new Vector2(64, 64), icon.m_InternalQuadData.m_RenderedSize);
+        Assert.True(fine.m_Renderer!.IsVisible);
+        Assert.Equal(0, LinesContaining("Cannot find texture"));
+        Assert.Equal(1, LinesContaining("Atlas data truncated"));
+    }
+
+    [Fact]
     public void A_new_image_replaces_the_quads()
     {
         var sprite = Sprite("red");
@@ -323,6 +345,32 @@ public class SpriteLanguageTests : GameWorldTest
         Steps(1);
         Assert.Equal(_image, sprite.m_Misc.m_Filename);
         Assert.Equal(_image, sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
+    }
+
+    [Fact]
+    public void The_language_chosen_in_the_settings_picks_the_image_and_a_change_shows_the_new_one()
+    {
+        W.Device = new FixedLanguage("English");
+        MakeGame();
+        Numberfall.Tests.Atlas.AtlasFixtures.Load(W, "sprites.xml");
+        var localization = Add<CLocalization>(Obj("Localisation"));
+        StartOnly();
+        localization.SetForcedLanguage(SystemLanguage.German);
+        var sprite = Add<CSprite>(Obj("Flag"), s =>
+        {
+            s.m_Misc.m_Filename = "panel";
+            s.m_LocalizeSpriteData.Add(new CLocalizeSpriteInfo { m_Language = "German", m_Resource = "red" });
+            s.m_LocalizeSpriteData.Add(new CLocalizeSpriteInfo { m_Language = "English", m_Resource = "green" });
+        });
+        Steps(1);
+        Assert.Equal("red", sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
+
+        localization.SetForcedLanguage(SystemLanguage.French);
+        CRetranslate.Texts(W, localization, "German");
+        Assert.Equal("panel", sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
+        localization.SetForcedLanguage(SystemLanguage.English);
+        CRetranslate.Texts(W, localization, "French");
+        Assert.Equal("green", sprite.m_InternalQuadData.m_AtlasData!.m_Filename);
     }
 
     private sealed class FixedLanguage(string _language) : IDeviceInfo

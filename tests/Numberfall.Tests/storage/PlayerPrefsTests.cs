@@ -142,14 +142,23 @@ public class PlayerPrefsTests : GameWorldTest
     [InlineData("abc")]
     [InlineData("1.5")]
     [InlineData("")]
-    [InlineData("2147483647")]
-    public void IncrementKey_leaves_a_key_that_cannot_be_counted_up_unchanged_and_logs(string _stored)
+    public void IncrementKey_counts_a_key_that_holds_no_count_on_from_zero_and_logs(string _stored)
     {
         var prefs = MakePrefs();
         m_Store.SetString("counter", _stored);
-        Assert.Equal(0, prefs.IncrementKey("counter"));
-        Assert.Equal(_stored, m_Store.GetString("counter"));
+        Assert.Equal(1, prefs.IncrementKey("counter"));
+        Assert.Equal(2, prefs.IncrementKey("counter"));
+        Assert.Equal("2", m_Store.Saved["counter"].AsText);
         Assert.Equal(1, LinesContaining("counter"));
+    }
+
+    [Fact]
+    public void IncrementKey_stops_at_the_largest_integer()
+    {
+        var prefs = MakePrefs();
+        m_Store.SetString("counter", "2147483647");
+        Assert.Equal(int.MaxValue, prefs.IncrementKey("counter"));
+        Assert.Equal("2147483647", m_Store.GetString("counter"));
     }
 
     [Fact]
@@ -212,5 +221,42 @@ public class PlayerPrefsTests : GameWorldTest
         Assert.False(prefs.KeyExists("coins"));
         Assert.False(prefs.KeyExists("playerId"));
         Assert.Equal("10", prefs.m_Data[0].m_Value);
+    }
+}
+
+/// <summary>A data folder whose store cannot be written: the start and the game counter must still go on.</summary>
+public sealed class PlayerPrefsUnsavableStoreTests : GameWorldTest, IDisposable
+{
+    private static readonly RecordingLogSink s_StoreLog = new();
+    private readonly string m_Dir;
+
+    public PlayerPrefsUnsavableStoreTests() : this(Directory.CreateTempSubdirectory("nf-prefs").FullName) { }
+
+    private PlayerPrefsUnsavableStoreTests(string _dir) : base(new WorldOptions { Store = UnsavableStore(_dir) })
+    {
+        m_Dir = _dir;
+    }
+
+    private static FileKeyValueStore UnsavableStore(string _dir)
+    {
+        var path = Path.Combine(_dir, FileKeyValueStore.DefaultFileName);
+        Directory.CreateDirectory(path + ".tmp"); // the temporary file's name is taken by a folder
+        return new FileKeyValueStore(path, s_StoreLog);
+    }
+
+    public void Dispose() => Directory.Delete(m_Dir, true);
+
+    [Fact]
+    public void Loading_finishes_in_one_step_and_counting_goes_on_in_memory()
+    {
+        var prefs = Add<CPlayerPrefs>(Obj("PlayerPrefs"));
+        Steps(1);
+        Assert.True(prefs.IsDataLoaded);
+        Assert.Equal(0, prefs.IncrementKey("games"));
+        Assert.Equal(2, prefs.IncrementKey("games"));
+        Steps(50);
+        Assert.Equal("2", W.Store.GetString("games"));
+        Assert.True(((FileKeyValueStore)W.Store).LastSaveFailed);
+        lock (s_StoreLog.Lines) Assert.Contains(s_StoreLog.Lines, l => l.text.Contains(m_Dir) && l.text.Contains("could not be saved"));
     }
 }

@@ -199,6 +199,48 @@ public class XmlParserTests
         Assert.Equal("deep", ((XmlText)node.Children[0]).Value);
     }
 
+    [Theory]
+    [InlineData("<a>x &amp; y &lt; z</a>", "x & y < z")]
+    [InlineData("<a>&amp;&amp;</a>", "&&")]
+    [InlineData("<a>p&q&amp;r</a>", null)] // a second ampersand before a semicolon leaves the text in an entity
+    [InlineData("<a>p&q&amp;;s</a>", null)]
+    [InlineData("<a>one<!-- c -->two<!-- c -->three</a>", "onetwothree")]
+    [InlineData("<a>x&toolongname;y</a>", "x\0y")]
+    public void Entities_and_joined_text_runs_read_as_the_rules_say(string _xml, string? _text)
+    {
+        var children = Root(_xml).Children;
+        if (_text == null) Assert.Empty(children);
+        else Assert.Equal(_text, ((XmlText)children.Single()).Value);
+    }
+
+    [Theory]
+    [InlineData("x &amp; y ")]
+    [InlineData("x<!-- c -->")]
+    public void A_large_document_is_read_in_memory_linear_in_its_size(string _unit)
+    {
+        // 640 KB of text made of many entities (or many text runs) in one element and one attribute.
+        var body = new StringBuilder();
+        while (body.Length < 320 * 1024) body.Append(_unit);
+        var xml = "<a v=\"" + body.ToString().Replace("<!-- c -->", "") + "\">" + body + "</a>";
+        var parser = new XmlParser();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var root = parser.Parse(xml)!;
+        var text = ((XmlText)root.Children.Single()).Value;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.StartsWith("x", text);
+        Assert.True(allocated < xml.Length * 2L * 20, $"{allocated} bytes allocated for {xml.Length} characters");
+    }
+
+    [Fact]
+    public void A_document_over_the_limit_is_refused_with_an_error()
+    {
+        var parser = new XmlParser { MaxLength = 100 };
+        Assert.Null(parser.Parse("<a>" + new string('x', 100) + "</a>"));
+        Assert.Contains("longer than 100", parser.LastError!.Message);
+        Assert.NotNull(parser.Parse("<a>" + new string('x', 50) + "</a>"));
+        Assert.Equal(XmlParser.DefaultMaxLength, new XmlParser().MaxLength);
+    }
+
     [Fact]
     public void A_derived_reader_replaces_the_handlers()
     {

@@ -39,6 +39,19 @@ public static class CIconArt
         yield return Icon("icon_trophy", Trophy());
         yield return Icon("icon_edit", Pencil());
         yield return Icon("icon_star", new CInflate(CPolygon.Star(32f, 34f, 5, 22f, 9.5f), 1.5f), true);
+        yield return Icon("icon_language", Globe());
+    }
+
+    /// <summary>A globe: the rim, the equator, two parallels and three meridians.</summary>
+    private static IShape Globe()
+    {
+        var inside = new CCircle(32f, 32f, 20f);
+        return new CUnion(
+            new CArc(32f, 32f, 20f, 3.5f, 0f, 360f),
+            new CCapsule(13f, 32f, 51f, 32f, 1.6f),
+            new CIntersect(new CUnion(new CCapsule(10f, 22f, 54f, 22f, 1.4f), new CCapsule(10f, 42f, 54f, 42f, 1.4f)), inside),
+            new CCapsule(32f, 13f, 32f, 51f, 1.6f),
+            new CIntersect(new CUnion(new CArc(48f, 32f, 26f, 3f, 0f, 360f), new CArc(16f, 32f, 26f, 3f, 0f, 360f)), inside));
     }
 
     private static CArtItem Icon(string _name, IShape _shape, bool _outlined = false)

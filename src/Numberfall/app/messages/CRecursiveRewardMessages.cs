@@ -46,7 +46,7 @@ namespace tavrin.Utils
         private void CheckAndGetSettings(CPlayerPrefs _store)
         {
             var now = world.Time.Now;
-            if (_store.KeyExists(LastDateKey) && TryParseDate(_store.GetKeyValue(LastDateKey), out var last))
+            if (_store.KeyExists(LastDateKey) && TryParseDate(_store.GetKeyValue(LastDateKey), now, out var last))
             {
                 m_LastDatePlayed = last;
             }
@@ -55,7 +55,7 @@ namespace tavrin.Utils
                 if (_store.KeyExists(LastDateKey))
                     Util.LogWarning("[ CRecursiveRewardMessages: stored " + LastDateKey + " \"" + _store.GetKeyValue(LastDateKey) + "\" is not a date; counting starts today ]");
                 m_LastDatePlayed = now;
-                _store.SetKeyValue(LastDateKey, ShortDate(now));
+                _store.SetKeyValue(LastDateKey, DateText(now));
             }
 
             if (_store.KeyExists(DaysKey))
@@ -87,7 +87,7 @@ namespace tavrin.Utils
         private void Write(CPlayerPrefs _store)
         {
             _store.SetKeyValue(DaysKey, m_ConcurrentDays.ToString(CultureInfo.InvariantCulture));
-            _store.SetKeyValue(LastDateKey, ShortDate(m_CurrentDatePlayed));
+            _store.SetKeyValue(LastDateKey, DateText(m_CurrentDatePlayed));
         }
 
         /// <summary>Sends the lists of the entries the count reaches: exactly, or at least for recurring ones.</summary>
@@ -101,12 +101,48 @@ namespace tavrin.Utils
             }
         }
 
-        /// <summary>The day as the device's locale writes a short date, without the time.</summary>
-        public static string ShortDate(DateTime _date) => _date.Date.ToString("d", CultureInfo.CurrentCulture);
+        public const string DateFormat = "yyyy-MM-dd";
 
-        /// <summary>A short date in the device's locale; also the invariant form, in case the locale changed since.</summary>
-        public static bool TryParseDate(string _text, out DateTime _date) =>
-            DateTime.TryParse(_text, CultureInfo.CurrentCulture, DateTimeStyles.None, out _date)
-            || DateTime.TryParse(_text, CultureInfo.InvariantCulture, DateTimeStyles.None, out _date);
+        /// <summary>The day as it is stored: the ISO form, the same on every machine whatever its language.</summary>
+        public static string DateText(DateTime _date) => _date.Date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+        // Earlier versions stored the machine's short date form; these are the forms it can have been written in.
+        private static readonly CultureInfo[] s_OldShortDateCultures =
+        {
+            CultureInfo.InvariantCulture, CultureInfo.GetCultureInfo("en-GB"), CultureInfo.GetCultureInfo("en-US"),
+            CultureInfo.GetCultureInfo("de-DE"), CultureInfo.GetCultureInfo("fr-FR"), CultureInfo.GetCultureInfo("es-ES"),
+            CultureInfo.GetCultureInfo("it-IT"),
+        };
+
+        /// <summary>
+        /// A stored day: the ISO form, or leniently a short date an earlier version wrote in some machine's form. Such a
+        /// text can read as different days in different forms (03/12 is March or December); the latest reading that is
+        /// not after today is taken, as the stored day was a day the game was played.
+        /// </summary>
+        public static bool TryParseDate(string _text, DateTime _today, out DateTime _date)
+        {
+            var text = (_text ?? "").Trim();
+            if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _date)) return true;
+            var found = false;
+            var best = DateTime.MinValue;
+            var firstFuture = DateTime.MaxValue;
+            TryCulture(CultureInfo.CurrentCulture);
+            foreach (var culture in s_OldShortDateCultures) TryCulture(culture);
+            if (found) _date = best;
+            else if (firstFuture != DateTime.MaxValue) { _date = firstFuture; found = true; }
+            return found;
+
+            void TryCulture(CultureInfo _culture)
+            {
+                if (!DateTime.TryParse(text, _culture, DateTimeStyles.None, out var day)) return;
+                day = day.Date;
+                if (day <= _today.Date)
+                {
+                    if (!found || day > best) best = day;
+                    found = true;
+                }
+                else if (day < firstFuture) firstFuture = day;
+            }
+        }
     }
 }

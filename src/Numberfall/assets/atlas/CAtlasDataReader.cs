@@ -35,7 +35,9 @@ namespace brenwick
                 _manager.m_MaterialData.RemoveRange(sheetCount, _manager.m_MaterialData.Count - sheetCount);
                 _entry.m_TotalSheets = 0;
                 _entry.m_TotalImages = 0;
-                Problem("[ Atlas data " + asset.name + " could not be read: " + ex.Message + " ]");
+                _manager.HasBrokenFiles = true;
+                var line = "[ Atlas data " + asset.name + " could not be read: " + ex.Message + " ]";
+                if (_manager.FirstReport(line)) Problem(line);
             }
         }
 
@@ -46,12 +48,14 @@ namespace brenwick
             var root = document.DocumentElement;
             if (root == null || root.Name != RootName)
             {
+                _manager.HasBrokenFiles = true;
                 Problem("[ Atlas data " + _asset.name + " has no " + RootName + " root ]");
                 return;
             }
             var sheetList = ChildElement(root, 0);
             if (sheetList == null)
             {
+                _manager.HasBrokenFiles = true;
                 Problem("[ Atlas data " + _asset.name + " has no sheet list ]");
                 return;
             }
@@ -114,17 +118,34 @@ namespace brenwick
                 return;
             }
             var count = 0;
+            var skipped = new List<string>();
             foreach (XmlNode node in _element.ChildNodes)
             {
                 if (node is not XmlElement image) continue;
                 var data = new CImageData { m_SheetData = _sheet };
-                ReadImage(image, data);
+                try
+                {
+                    ReadImage(image, data);
+                }
+                catch (Exception ex) when (ex is FormatException or OverflowException)
+                {
+                    // One damaged image is skipped; the rest of the sheet still serves.
+                    skipped.Add(ImageLabel(image, count + skipped.Count) + " (" + ex.Message + ")");
+                    continue;
+                }
                 _manager.m_ImageData.Add(data);
                 _manager.m_Filenames.Add(data.m_Filename);
                 count++;
             }
             _entry.m_TotalImages += count;
+            if (skipped.Count > 0)
+                Problem("[ Atlas data " + _file + ", sheet " + (_index + 1) + ": skipped " + skipped.Count + " malformed image(s): "
+                        + string.Join("; ", skipped.Take(5)) + (skipped.Count > 5 ? "; …" : "") + " ]");
         }
+
+        /// <summary>The name of an image element for a log line, or its position when the name cannot be read.</summary>
+        private static string ImageLabel(XmlElement _image, int _position) =>
+            _image.Attributes.Count > 6 ? _image.Attributes[6].Value.TrimStart('/') : "image " + (_position + 1);
 
         /// <summary>Reads the attributes of one image element into the record.</summary>
         public static void ReadImage(XmlElement _image, CImageData _data)

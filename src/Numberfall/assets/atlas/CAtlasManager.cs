@@ -99,6 +99,7 @@ namespace brenwick
         public void LoadSheetData()
         {
             Instance = this;
+            HasBrokenFiles = false;
             m_Filenames.Clear();
             m_MaterialData.Clear();
             // The names run parallel to the images, so images kept from an earlier load keep their names.

@@ -93,11 +93,15 @@ namespace tavrin.UI.Font
             ReadFont(_id);
         }
 
-        /// <summary>Reads font number <paramref name="_id"/> of a document parsed by another table of the same file.</summary>
-        internal void LoadFontDataFromDocument(XmlDocument _document, int _id)
+        /// <summary>
+        /// Reads font number <paramref name="_id"/> of a document parsed by another table of the same file. A sheet
+        /// size that is missing or not positive is taken from <paramref name="_fallbackSheetSize"/> (the texture's)
+        /// when one is given.
+        /// </summary>
+        internal void LoadFontDataFromDocument(XmlDocument _document, int _id, (int width, int height)? _fallbackSheetSize = null)
         {
             m_XmlDocument = _document;
-            ReadFont(_id);
+            ReadFont(_id, _fallbackSheetSize);
         }
 
         internal XmlDocument? Document => m_XmlDocument;
@@ -105,33 +109,35 @@ namespace tavrin.UI.Font
         /// <summary>Drops the parsed document once every font of the file has been read.</summary>
         internal void DropDocument() => m_XmlDocument = null;
 
-        private void ReadFont(int _id)
+        /// <summary>The letters the last read skipped because they could not be read, with the reason.</summary>
+        public List<string> m_SkippedLetters = new();
+
+        private void ReadFont(int _id, (int width, int height)? _fallbackSheetSize = null)
         {
             try
             {
                 var details = Details(m_XmlDocument) ?? throw new FormatException("the file has no root/details element");
-                var attributes = details.Attributes;
-                if (attributes == null || attributes.Count < 2) throw new FormatException("details needs the sheet width and height");
-                var width = ParseInt(attributes[0].Value, "sheet width");
-                var height = ParseInt(attributes[1].Value, "sheet height");
-                if (width <= 0 || height <= 0) throw new FormatException($"the sheet size {width} x {height} is not positive");
+                var (width, height) = SheetSize(details, _fallbackSheetSize);
 
                 var font = ChildElement(details, _id) ?? throw new FormatException($"there is no font number {_id}");
                 var name = Util.GetXMLAttribute(font, "font") + "_" + Util.GetXMLAttribute(font, "size") + "_" + Util.GetXMLAttribute(font, "style");
 
                 var letters = new List<Letter>();
+                var skipped = new List<string>();
                 var rw = 1f / width;
                 var rh = 1f / height;
                 foreach (XmlNode node in font.ChildNodes)
                 {
                     if (node.NodeType != XmlNodeType.Element) continue;
-                    letters.Add(ReadLetter(node, rw, rh));
+                    try { letters.Add(ReadLetter(node, rw, rh)); }
+                    catch (FormatException ex) { skipped.Add(ex.Message); } // one bad letter does not cost the font
                 }
 
                 m_Data.m_SheetWidth = width;
                 m_Data.m_SheetHeight = height;
                 m_FontName = name;
                 m_LetterData = letters;
+                m_SkippedLetters = skipped;
             }
             finally
             {
@@ -139,12 +145,27 @@ namespace tavrin.UI.Font
             }
         }
 
+        private static (int, int) SheetSize(XmlNode _details, (int width, int height)? _fallback)
+        {
+            var attributes = _details.Attributes;
+            int width = 0, height = 0;
+            var written = attributes != null && attributes.Count >= 2
+                          && int.TryParse(attributes[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
+                          && int.TryParse(attributes[1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+                          && width > 0 && height > 0;
+            if (written) return (width, height);
+            if (_fallback is { width: > 0, height: > 0 } f) return (f.width, f.height);
+            if (attributes == null || attributes.Count < 2) throw new FormatException("details needs the sheet width and height");
+            throw new FormatException($"the sheet size \"{attributes[0].Value}\" x \"{attributes[1].Value}\" is not a positive whole number");
+        }
+
         private static Letter ReadLetter(XmlNode _node, float _rw, float _rh)
         {
             var ascii = Util.GetXMLAttribute(_node, "ascii");
             if (ascii.Length == 0) throw new FormatException("a letter has no \"ascii\" text");
-            var area = Util.Parse4(Required(_node, "actualArea"));
-            var cell = Util.Parse4(Required(_node, "letterArea"));
+            var area = Util.Parse4(Required(_node, "actualArea", ascii));
+            var cell = Util.Parse4(Required(_node, "letterArea", ascii));
+            if (area.Z < 0 || area.W < 0) throw new FormatException($"letter \"{ascii[0]}\" has a negative size");
             float x = area.X, y = area.Y, w = area.Z, h = area.W;
             float right = x + w, lower = y + h;
             return new Letter
@@ -159,18 +180,14 @@ namespace tavrin.UI.Font
             };
         }
 
-        private static string Required(XmlNode _node, string _attribute)
+        private static string Required(XmlNode _node, string _attribute, string _ascii)
         {
             if (!Util.DoesXMLAttributeExist(_node, _attribute))
-                throw new FormatException("a letter has no \"" + _attribute + "\"");
-            return Util.GetXMLAttribute(_node, _attribute);
-        }
-
-        private static int ParseInt(string _text, string _what)
-        {
-            if (!int.TryParse(_text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-                throw new FormatException("the " + _what + " \"" + _text + "\" is not a whole number");
-            return value;
+                throw new FormatException("letter \"" + _ascii[0] + "\" has no \"" + _attribute + "\"");
+            var text = Util.GetXMLAttribute(_node, _attribute);
+            try { Util.Parse4(text); }
+            catch (FormatException) { throw new FormatException("letter \"" + _ascii[0] + "\" has a malformed " + _attribute + " \"" + text + "\""); }
+            return text;
         }
 
         private static XmlNode? Details(XmlDocument? _document) => Util.GetNode(Util.GetNode(_document, "root"), "details");

@@ -6,7 +6,7 @@ namespace tavrin.UI.Font
     /// <summary>
     /// Turns the authored font files into one loaded font per font element (family, size and style), each with
     /// its own material on the file's texture and its letter table. Bitmap texts look fonts up here by name.
-    /// Loading consumes the authored list, so it happens once per scene.
+    /// Loading consumes the authored list; fonts already loaded stay, so a second load keeps them.
     /// </summary>
     public partial class CFontManager : Component
     {
@@ -67,13 +67,13 @@ namespace tavrin.UI.Font
         partial void RegenerateTexts();
 
         /// <summary>
-        /// Loads every authored file in order, one font per font element. A file that is missing or malformed is
-        /// logged and contributes no fonts; a missing texture leaves its fonts without one (they draw nothing).
+        /// Loads every authored file in order, one font per font element, and adds the fonts to those already
+        /// loaded (so a second load keeps them). A file that is missing or malformed is logged and contributes no
+        /// fonts; a font or a letter that cannot be read is skipped and named; a missing texture leaves its fonts
+        /// without one (they draw nothing).
         /// </summary>
         public void LoadFontData()
         {
-            m_FontNames.Clear();
-            m_Fonts.Clear();
             for (var i = 0; i < m_InitialFontList.Count; i++)
             {
                 var entry = m_InitialFontList[i];
@@ -96,6 +96,8 @@ namespace tavrin.UI.Font
             }
 
             var fonts = new List<CFontData>();
+            Texture2D? texture = null;
+            var textureLoaded = false;
             try
             {
                 var library = new CBaseFontLibraryData();
@@ -104,10 +106,27 @@ namespace tavrin.UI.Font
                 var count = library.FontCount();
                 if (count <= 0) return;
                 var document = library.Document!;
+                if (m_ScanViaInspector)
+                {
+                    texture = LoadTexture(TexturePath(_entry));
+                    textureLoaded = true;
+                }
+                var textureSize = texture == null ? ((int, int)?)null : (texture.width, texture.height);
                 for (var i = 0; i < count; i++)
                 {
                     var table = new CBaseFontLibraryData();
-                    if (m_ScanViaInspector) table.LoadFontDataFromDocument(document, i);
+                    if (m_ScanViaInspector)
+                    {
+                        try { table.LoadFontDataFromDocument(document, i, textureSize); }
+                        catch (FormatException ex)
+                        {
+                            Util.LogWarning("[ Font data file " + fileName + ": font " + (i + 1) + " skipped: " + ex.Message + " ]");
+                            continue;
+                        }
+                        if (table.m_SkippedLetters.Count > 0)
+                            Util.LogWarning("[ Font data file " + fileName + ", font " + table.m_FontName + ": skipped "
+                                            + table.m_SkippedLetters.Count + " letter(s): " + string.Join("; ", table.m_SkippedLetters.Take(5)) + " ]");
+                    }
                     else table.LoadFontDataFromXml(text, i, false);
                     fonts.Add(new CFontData
                     {
@@ -128,7 +147,7 @@ namespace tavrin.UI.Font
                 _entry.m_BaseFontData?.DropDocument();
             }
 
-            var texture = LoadTexture(TexturePath(_entry));
+            if (!textureLoaded) texture = LoadTexture(TexturePath(_entry));
             foreach (var font in fonts)
             {
                 font.m_Material!.mainTexture = texture;

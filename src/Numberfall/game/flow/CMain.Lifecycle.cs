@@ -78,10 +78,14 @@ public partial class CMain
         m_InternalLevelTimer = m_InitLevelTimer;
         if (Component.Exists(m_LevelTimer)) m_LevelTimer!.SetValueAndMinMaxValues(m_InitLevelTimer, 0f, m_InitLevelTimer);
 
+        var services = CGameServicesLink.Services;
+        var online = services != null && services.DataLoaded;
+        if (!online) ReadOfflineBests();
         UpdateLeaderboardAndLabels(0);
         ShowDisc(m_BonusProgressDisc, 0f, m_BonusTileAmounts.AmountForLevel(0));
 
-        if (CScoreText.TryReadStored(WorldBestKey, out var worldBest)) m_ShownWorldBest.ShowGrouped(m_WorldBestScoreLabel, worldBest);
+        if (online && CScoreText.TryReadStored(WorldBestKey, out var worldBest))
+            m_ShownWorldBest.ShowGrouped(m_WorldBestScoreLabel, worldBest);
     }
 
     private void StepPlaying(float _delta)

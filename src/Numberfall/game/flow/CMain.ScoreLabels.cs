@@ -45,8 +45,17 @@ public partial class CMain
             }
             return;
         }
-        if (CScoreText.TryReadStored(WorldBestKey, out var stored)) m_ShownWorldBest.ShowGrouped(m_WorldBestScoreLabel, stored);
+        // Offline the game plays against the records kept on the device, read once when the game started.
+        if (Component.Exists(m_WorldBestScoreLabel))
+            m_ShownWorldBest.ShowGrouped(m_WorldBestScoreLabel, Math.Max(m_OfflineBests.worldBest, final));
+        if (Component.Exists(m_WeeklyBestScoreLabel))
+            m_ShownWeeklyBest.ShowGrouped(m_WeeklyBestScoreLabel, Math.Max(m_OfflineBests.weeklyBest, final));
     }
+
+    [NonSerialized] private (long worldBest, long weeklyBest) m_OfflineBests;
+
+    /// <summary>Reads the device's records for a game that starts.</summary>
+    private void ReadOfflineBests() => m_OfflineBests = COfflineRecords.Bests(world.Time.Now);
 
     /// <summary>
     /// Names the next score to beat on the "best" board and the position the final score holds, or says that the

@@ -73,6 +73,30 @@ public class CAudioSettings : CSingleton<CAudioSettings>
         library.SetVolume(audible && m_EffectsOn ? m_EffectsVolume / (float)VolumeSteps : 0f, CAudioLibrary._AudioType.SFX);
     }
 
+    /// <summary>
+    /// The mute key: switches music and effects off, as their settings switches would; pressed again it switches
+    /// back on those that were on (both when neither was).
+    /// </summary>
+    public void ToggleMute(string _arguments)
+    {
+        if (m_MusicOn || m_EffectsOn)
+        {
+            m_UnmuteMusic = m_MusicOn;
+            m_UnmuteEffects = m_EffectsOn;
+            SetSwitch(_Channel.Music, false);
+            SetSwitch(_Channel.Effects, false);
+            return;
+        }
+        var library = CAudioLibrary.Instance;
+        if (library != null && !library.IsAudioEnabled) library.EnableAudio("true");
+        var both = !m_UnmuteMusic && !m_UnmuteEffects;
+        SetSwitch(_Channel.Music, both || m_UnmuteMusic);
+        SetSwitch(_Channel.Effects, both || m_UnmuteEffects);
+        Apply("");
+    }
+
+    private bool m_UnmuteMusic, m_UnmuteEffects;
+
     public void SetSwitch(_Channel _channel, bool _on)
     {
         if (IsOn(_channel) == _on) return;

@@ -34,6 +34,20 @@ public static class COfflineRecords
         }
     }
 
+    /// <summary>
+    /// The bests a game without online services plays against, as the title shows them: the world best (the stored
+    /// one or the player's best, whichever is higher) and the best of the current week (0 in a new week).
+    /// </summary>
+    public static (long worldBest, long weeklyBest) Bests(DateTime _now)
+    {
+        var store = Numberfall.Engine.World.Current.Store;
+        CScoreText.TryReadStored(PlayerBestKey, out var best);
+        CScoreText.TryReadStored(WorldBestKey, out var world);
+        CScoreText.TryReadStored(PlayerWeeklyKey, out var weekly);
+        if (store.GetString(WeekKey) != WeekOf(_now)) weekly = 0;
+        return (Math.Max(world, best), weekly);
+    }
+
     public static string WeekOf(DateTime _date) =>
         ISOWeek.GetYear(_date).ToString("D4", CultureInfo.InvariantCulture) + "-W"
         + ISOWeek.GetWeekOfYear(_date).ToString("D2", CultureInfo.InvariantCulture);

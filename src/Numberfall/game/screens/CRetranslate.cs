@@ -4,7 +4,8 @@ using tavrin.UI.Font;
 /// <summary>
 /// Puts the texts on screen into a new language after the language changed: a text that shows a table text in the
 /// language before is given the same entry's text in the current one. Texts set from code (scores, names) match no
-/// entry and are left alone; texts still waiting to look their key up do so in the new language anyway.
+/// entry and are left alone; texts still waiting to look their key up do so in the new language anyway. Sprites
+/// with an image per language show the new language's.
 /// </summary>
 public static class CRetranslate
 {
@@ -28,6 +29,7 @@ public static class CRetranslate
             text.SetText(now);
             changed++;
         }
+        foreach (var sprite in _world.FindComponents<tavrin.Quad.CSprite>(true)) sprite.RefreshLanguage();
         return changed;
     }
 

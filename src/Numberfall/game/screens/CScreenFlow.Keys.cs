@@ -10,7 +10,13 @@ public partial class CScreenFlow
     {
         var input = world.Input;
         if (CMobileNameEntry.AnyReadingKeys()) return;
-        if (input.GetKeyDown(KeyCode.M)) CAudioLibrary.Instance?.EnableAudio("flip");
+        if (input.GetKeyDown(KeyCode.M))
+        {
+            // Through the settings, so their switches show what the key did.
+            var settings = CAudioSettings.Instance;
+            if (settings != null) settings.ToggleMute("");
+            else CAudioLibrary.Instance?.EnableAudio("flip");
+        }
         if (input.GetKeyDown(KeyCode.Space) && IsInGame && !DialogOpen) Main?.TapToDrop(null);
     }
 }

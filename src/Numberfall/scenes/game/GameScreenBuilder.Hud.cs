@@ -49,10 +49,10 @@ public sealed partial class GameScreenBuilder
             HudPanelOrder + 1, 0f, root);
 
         // Score in the middle, the two bests at the sides.
-        Label("Score Caption", SceneKit.Regular24, "SCORE", new Vector2(0f, 526f), GamePalette.Muted, 0.62f, root);
+        Label("Score Caption", SceneKit.Regular24, "@hud_score", new Vector2(0f, 526f), GamePalette.Muted, 0.62f, root);
         hud.m_Score = Label("Score", SceneKit.Bold64, "0", new Vector2(0f, GameLayout.ScoreY), GamePalette.Text, 0.95f, root);
-        BestLabel("World Best", "WORLD BEST", -GameLayout.SideWidgetX, root, out hud.m_WorldBest);
-        BestLabel("Weekly Best", "THIS WEEK", GameLayout.SideWidgetX, root, out hud.m_WeeklyBest);
+        BestLabel("World Best", "@hud_world_best", -GameLayout.SideWidgetX, root, out hud.m_WorldBest);
+        BestLabel("Weekly Best", "@hud_this_week", GameLayout.SideWidgetX, root, out hud.m_WeeklyBest);
         hud.m_NextScore = Label("Next Score", SceneKit.Regular24, " ", new Vector2(0f, 410f), GamePalette.Muted, 0.6f, root);
 
         var doubled = m_Kit.Sprite("Doubled Up", "button_pill_small", new Vector2(0f, 520f), new Vector2(96f, 28f), GamePalette.Coral,
@@ -96,7 +96,7 @@ public sealed partial class GameScreenBuilder
         _hud.m_Multiplier = Label("Multiplier", SceneKit.Bold32, "x1", centre + new Vector2(0f, 2f), GamePalette.Text, 0.9f, _root);
         _hud.m_MultiplierPop = Add<CScaleTransformAnimate>(_hud.m_Multiplier.sceneObject, s => s.m_Animate = SceneKit.Curve(
             (0f, 1f), (0.1f, 1.6f), (0.3f, 0.9f), (0.45f, 1f)));
-        Label("Multiplier Caption", SceneKit.Regular24, "MULTIPLIER", centre + new Vector2(0f, -74f), GamePalette.Muted, 0.55f, _root);
+        Label("Multiplier Caption", SceneKit.Regular24, "@hud_multiplier", centre + new Vector2(0f, -74f), GamePalette.Muted, 0.55f, _root);
 
         var sparks = m_Kit.Group("Multiplier Sparks", centre, _root);
         Add<CChainOverlay>(sparks, c => c.m_VFXPosition = sparks);
@@ -112,7 +112,7 @@ public sealed partial class GameScreenBuilder
         _hud.m_DiscsCurrent = Label("Discs Current", SceneKit.Bold32, "0", centre + new Vector2(0f, 13f), GamePalette.Text, 0.72f, _root);
         m_Kit.Sprite("Discs Rule", "white", centre + new Vector2(0f, -4f), new Vector2(34f, 2f), GamePalette.Muted, HudOrder + 6, 0f, _root);
         _hud.m_DiscsNeeded = Label("Discs Needed", SceneKit.Regular24, "15", centre + new Vector2(0f, -20f), GamePalette.Muted, 0.62f, _root);
-        Label("Bonus Caption", SceneKit.Regular24, "BONUS TILES", centre + new Vector2(0f, -74f), GamePalette.Muted, 0.55f, _root);
+        Label("Bonus Caption", SceneKit.Regular24, "@hud_bonus_tiles", centre + new Vector2(0f, -74f), GamePalette.Muted, 0.55f, _root);
     }
 
     /// <summary>
@@ -162,10 +162,10 @@ public sealed partial class GameScreenBuilder
     {
         var top = GameLayout.WidgetRowY + 30f;
         var lower = GameLayout.WidgetRowY - 44f;
-        Label("Bonus Bar Caption", SceneKit.Regular24, Timed ? "NEXT WAVE" : "TIME BONUS", new Vector2(0f, top + 28f), GamePalette.Muted, 0.55f, _root);
+        Label("Bonus Bar Caption", SceneKit.Regular24, Timed ? "@hud_next_wave" : "@hud_time_bonus", new Vector2(0f, top + 28f), GamePalette.Muted, 0.55f, _root);
         _hud.m_BonusBar = Bar("Bonus Bar", new Vector2(0f, top), GamePalette.Accent, _root);
         var round = UsesRoundClock(m_Setup);
-        _hud.m_LowerCaption = Label("Lower Bar Caption", SceneKit.Regular24, round ? "TIME LEFT" : "LEVEL 1", new Vector2(0f, lower + 28f),
+        _hud.m_LowerCaption = Label("Lower Bar Caption", SceneKit.Regular24, round ? "@hud_time_left" : CLevelProgress.Text(1), new Vector2(0f, lower + 28f),
             GamePalette.Muted, 0.55f, _root);
         _hud.m_LowerBar = Bar("Lower Bar", new Vector2(0f, lower), round ? GamePalette.Coral : GamePalette.TileColour(0), _root);
         if (round) return;
@@ -207,7 +207,7 @@ public sealed partial class GameScreenBuilder
         m_Kit.Sprite("Drop Shadow", "button_pill_shadow", GameLayout.DropButton + new Vector2(0f, -5f), new Vector2(316f, 100f),
             new Color(0f, 0f, 0f, 0.5f), HudOrder - 1, 0f, _root);
         m_DropButton = m_Kit.Button("Drop Button", "button_pill", GameLayout.DropButton, new Vector2(300f, 84f), GamePalette.Mint,
-            _label: "DROP NOW", _labelColour: GamePalette.DarkInk, _labelScale: 0.8f, _sliceCorner: 42f, _sortingOrder: HudOrder,
+            _label: "@hud_drop_now", _labelColour: GamePalette.DarkInk, _labelScale: 0.8f, _sliceCorner: 42f, _sortingOrder: HudOrder,
             _parent: _root, _audio: "ButtonPress");
         var arrow = m_Kit.Sprite("Drop Arrow", "icon_back", new Vector2(-112f, 0f), new Vector2(30f, 26f), GamePalette.DarkInk,
             HudOrder + 2, 0f, m_DropButton.m_Sprite.sceneObject, _rotation: -90f);

@@ -3,6 +3,7 @@ using Numberfall.Engine;
 using Numberfall.Platform;
 using tavrin;
 using tavrin.Quad;
+using tavrin.UI.Font;
 using tavrin.UI.Widgets;
 
 namespace Numberfall.Scenes.Screens;
@@ -20,7 +21,11 @@ public static class SettingsDialog
     public const string ResetTutorialButtonName = "Reset Tutorial Button";
     public const string EditNameButtonName = "Edit Name Button";
     public const string PlayerNameKey = "playerName";
+    /// <summary>The name an earlier version stored before the player typed one; shown as the translated default.</summary>
     public const string DefaultPlayerName = "Player";
+    public const string DefaultPlayerNameKey = "@player_default_name";
+    /// <summary>The room the name has between the "Name" label and the edit button, in design units.</summary>
+    public const float NameWidth = 220f;
 
     private const float Width = 560f;
     private const float Left = -Width / 2f + 36f;
@@ -141,7 +146,7 @@ public static class SettingsDialog
     /// <summary>The language: its name between a back and a forward arrow.</summary>
     private static void LanguageRow(SceneKit _kit, SceneObject _card, float _y)
     {
-        RowLabel(_kit, _card, "Language", "icon_share", "@button_language", ScreenParts.Mint, _y);
+        RowLabel(_kit, _card, "Language", "icon_language", "@button_language", ScreenParts.Mint, _y);
         var holder = _kit.Group("Language Choice", new Vector2(0f, _y), _card);
         var choice = _kit.Add<CLanguageChoice>(holder);
         ScreenParts.RoundButton(_kit, "Previous Language Button", new Vector2(Right - 214f, 0f), 56f, ScreenParts.Track, "icon_back",
@@ -161,13 +166,20 @@ public static class SettingsDialog
         RowLabel(_kit, _card, "Name", "icon_player", "@label_name", ScreenParts.Coral, _y);
         var holder = _kit.Group("Name Entry", new Vector2(0f, _y), _card);
         var store = _kit.m_World.Store;
-        var stored = store.HasKey(PlayerNameKey) ? store.GetString(PlayerNameKey) : "";
-        var label = ScreenParts.Text(_kit, "Player Name", SceneKit.Bold32, stored.Length > 0 ? stored : DefaultPlayerName, new Vector2(Right - 70f, 0f),
+        var stored = store.HasKey(PlayerNameKey) ? CMobileNameEntry.StoredName(store.GetString(PlayerNameKey), DefaultPlayerName) : "";
+        var label = ScreenParts.Text(_kit, "Player Name", SceneKit.Bold32, stored.Length > 0 ? stored : DefaultPlayerNameKey, new Vector2(Right - 70f, 0f),
             enums._Alignment.RIGHT, ScreenParts.Ink, 0.72f, holder, Layer);
+        _kit.Add<CTextFit>(label.sceneObject, f =>
+        {
+            f.m_Text = label;
+            f.m_MaxWidth = NameWidth;
+        });
         var entry = _kit.Add<CMobileNameEntry>(holder, e =>
         {
             e.m_PlayerPrefsValue = PlayerNameKey;
-            e.m_DefaultValue = DefaultPlayerName;
+            e.m_DefaultValue = "";
+            e.m_EmptyText = DefaultPlayerNameKey;
+            e.m_StoredPlaceholder = DefaultPlayerName;
             e.m_Label = label;
             e.m_FinishEntryMessages.Add(new CMobileNameEntry.CFinishMessageData());
         });

@@ -35,14 +35,37 @@ namespace tavrin.Utils.Xml
     /// <summary>A run of text inside an element.</summary>
     public class XmlText : IXmlNode
     {
+        private string m_Value;
+        /// <summary>Text appended since <see cref="m_Value"/> was last read, so joining many runs stays linear.</summary>
+        private System.Text.StringBuilder? m_Appended;
+
         public XmlText(string _text, IXmlNode? _parent)
         {
-            Value = _text;
+            m_Value = _text;
             Parent = _parent;
             if (_parent is IXmlElement element) element.Children.Add(this);
         }
 
-        public string Value { get; set; }
+        public string Value
+        {
+            get
+            {
+                if (m_Appended is { Length: > 0 })
+                {
+                    m_Value = m_Appended.Insert(0, m_Value).ToString();
+                    m_Appended.Clear();
+                }
+                return m_Value;
+            }
+            set
+            {
+                m_Value = value;
+                m_Appended?.Clear();
+            }
+        }
+
+        /// <summary>Adds text at the end of the value.</summary>
+        public void Append(string _text) => (m_Appended ??= new System.Text.StringBuilder()).Append(_text);
         public XmlNodeType Type => XmlNodeType.Text;
         public IXmlNode? Parent { get; private set; }
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace tavrin.Utils.Xml
 {
     /// <summary>
@@ -7,7 +5,8 @@ namespace tavrin.Utils.Xml
     /// order of children and attributes as written. It knows double-quoted attributes, the five predefined entities
     /// and self-closing tags, and skips declarations, comments and document-type lines. Malformed input still gives
     /// the tree its rules build; <see cref="LastError"/> then says what was wrong and where.
-    /// The walk is one loop over the characters, so deeply nested input needs no stack.
+    /// The walk is one loop over the characters, so deeply nested input needs no stack, and it runs in time and memory
+    /// linear in the text. Texts longer than <see cref="MaxLength"/> are refused.
     /// </summary>
     public class XmlParser
     {
@@ -23,6 +22,12 @@ namespace tavrin.Utils.Xml
         }
 
         public XmlParser() : this("") { }
+
+        /// <summary>The longest text parsed by default, in UTF-16 units: far above any data file of the game.</summary>
+        public const int DefaultMaxLength = 4 * 1024 * 1024;
+
+        /// <summary>Texts longer than this give no tree and an error.</summary>
+        public int MaxLength { get; set; } = DefaultMaxLength;
 
         public XmlElement? XmlRootElement => rootElement;
 
@@ -54,16 +59,20 @@ namespace tavrin.Utils.Xml
             currentElement = null;
             attributeList = new List<XmlAttribute>();
 
-            var check = new XmlWellFormedness();
             var text = xmlString;
             var length = text.Length;
+            if (length > MaxLength)
+            {
+                LastError = new XmlParseError($"the text is longer than {MaxLength} characters; not read", MaxLength);
+                return null;
+            }
+            var check = new XmlWellFormedness();
             var state = XmlTokenType.None;
             var previous = XmlTokenType.None;
-            var buffer = new StringBuilder();
+            var buffer = new XmlTextBuffer();
             var mode = XmlParserAttrbuteMode.Name;
             var attributeName = "";
             var elementName = "";
-            var saved = "";
             var tagStart = -1;
             var textStart = 0;
             var endedOnOpenBracket = false;
@@ -112,8 +121,7 @@ namespace tavrin.Utils.Xml
                         break;
 
                     case '&':
-                        saved = buffer.ToString();
-                        buffer.Clear();
+                        buffer.SaveAndClear();
                         previous = state;
                         state = XmlTokenType.Entity;
                         break;
@@ -121,8 +129,7 @@ namespace tavrin.Utils.Xml
                     case ';':
                         if (state == XmlTokenType.Entity)
                         {
-                            var entity = ParseEntityReference(buffer.ToString());
-                            buffer.Clear().Append(saved).Append(entity);
+                            buffer.RestoreWith(buffer.EntityCharacter());
                             state = previous;
                         }
                         else buffer.Append(c);
@@ -175,7 +182,7 @@ namespace tavrin.Utils.Xml
                                 break;
                             case XmlTokenType.StartElement:
                             {
-                                if (afterSlash && buffer.Length > 0) buffer.Length--;
+                                if (afterSlash && buffer.Length > 0) buffer.RemoveLast();
                                 var name = buffer.ToString();
                                 check.Start(name.Trim(), afterSlash, tagStart);
                                 StartElementHandler(name);
@@ -265,7 +272,7 @@ namespace tavrin.Utils.Xml
         {
             if (!rootflag || currentElement == null || string.IsNullOrWhiteSpace(text)) return;
             var children = currentElement.Children;
-            if (children.Count > 0 && children[^1] is XmlText last) last.Value += text;
+            if (children.Count > 0 && children[^1] is XmlText last) last.Append(text);
             else _ = new XmlText(text, currentElement);
         }
 

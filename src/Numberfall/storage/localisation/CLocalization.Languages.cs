@@ -39,9 +39,16 @@ public partial class CLocalization
     /// <summary>Sets the scene's forced language; <see cref="SystemLanguage.Unknown"/> follows the device.</summary>
     public void SetForcedLanguage(SystemLanguage _language)
     {
+        if (m_ForcedLanguage != _language) TextsVersion++;
         m_ForcedLanguage = _language;
         m_ForcedLanguageString = LanguageName(_language);
     }
+
+    /// <summary>
+    /// Counts the changes that can change any text: a table read, a language chosen. Texts that code writes
+    /// (rather than table keys) compare it to know when to write themselves again.
+    /// </summary>
+    public static int TextsVersion { get; private set; }
 
     /// <summary>The name of a language of the list; "Unknown" for a value outside it.</summary>
     public static string LanguageName(SystemLanguage _language)

@@ -75,6 +75,7 @@ public partial class CLocalization : CSingleton<CLocalization>
             m_TableUsable = ReadTable(m_LocalizationData);
         }
         m_DataLoaded = true;
+        TextsVersion++;
         Util.Log("[ Localisation: device language " + m_ActualSystemLanguage + ", texts in " + GetCurrentLanguage() + " ]");
     }
 

@@ -101,11 +101,27 @@ public class PointerStateTests : PointerWorldTest
     }
 
     [Fact]
-    public void A_cancelled_touch_leaves_its_slot_as_it_was()
+    public void A_cancelled_touch_lets_go_of_its_slot_without_a_release()
     {
         Frame(T(0, TouchPhase.Began));
         Frame(T(0, TouchPhase.Canceled));
-        Assert.Equal(Swiping, Prev(0));
+        Assert.Equal(None, Prev(0));
+        Assert.Null(C.Touch);
+        Assert.False(C.TouchReleased);
+        Frame(T(0, TouchPhase.Began));
+        Assert.Same(C.TouchData(0), C.Touch);
+    }
+
+    [Fact]
+    public void A_finger_the_platform_stops_reporting_lets_go_of_its_slot()
+    {
+        Frame(T(1, TouchPhase.Began, 50, 50), T(0, TouchPhase.Began, 10, 10));
+        Frame(T(1, TouchPhase.Stationary, 50, 50));
+        Assert.Equal(None, Prev(0));
+        Assert.Same(C.TouchData(1), C.Touch);
+        Frame();
+        Assert.Null(C.Touch);
+        Assert.False(C.TouchReleased);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class RecursiveRewardTests : MessagesWorldTest
 
     public RecursiveRewardTests() : base(new WorldOptions { Time = new ManualTimeSource(s_Now) }) { }
 
-    private static string Day(int _daysAgo) => CRecursiveRewardMessages.ShortDate(s_Now.AddDays(-_daysAgo));
+    private static string Day(int _daysAgo) => CRecursiveRewardMessages.DateText(s_Now.AddDays(-_daysAgo));
 
     private CRecursiveRewardMessages Rewards(bool _withStore = true)
     {
@@ -87,6 +87,36 @@ public class RecursiveRewardTests : MessagesWorldTest
         Assert.Equal(_after, StoredDays);
         Assert.Equal(_lines, LinesContaining("CRecursiveRewardMessages"));
         Assert.Empty(R.Calls);
+    }
+
+    [Fact]
+    public void The_day_is_stored_in_the_iso_form()
+    {
+        Rewards();
+        Assert.Equal("2024-03-14", StoredDate);
+    }
+
+    [Theory]
+    [InlineData("13/03/2024", "en-US", 3)] // written under en-GB, read under en-US: still yesterday
+    [InlineData("3/13/2024", "en-GB", 3)] // written under en-US, read under en-GB
+    [InlineData("13.03.2024", "fr-FR", 3)]
+    [InlineData("03/13/2024", "de-DE", 3)]
+    [InlineData("12/03/2024", "en-US", 0)] // March 12 or December 3: December is still to come, so March 12
+    [InlineData("2024-03-13", "de-DE", 3)]
+    public void An_old_short_date_is_read_leniently_whatever_the_machine_language(string _stored, string _culture, int _days)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(_culture);
+        try
+        {
+            Stored(_stored, "2");
+            Assert.Equal(_days, Rewards().m_ConcurrentDays);
+            Assert.Equal("2024-03-14", StoredDate);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]

@@ -118,7 +118,6 @@ public class AtlasDataReaderTests : GameWorldTest
 
     [Theory]
     [InlineData("truncated.xml", "truncated")]
-    [InlineData("bad_number.xml", "bad_number")]
     [InlineData("wrong_root.xml", "wrong_root")]
     public void A_broken_file_is_logged_by_name_contributes_nothing_and_the_next_file_still_loads(string _broken, string _name)
     {
@@ -127,6 +126,17 @@ public class AtlasDataReaderTests : GameWorldTest
         Assert.Equal(2, atlas.m_MaterialData.Count);
         Assert.Equal(0, atlas.m_AtlasData[0].m_TotalImages);
         Assert.Equal(1, LinesContaining("Atlas data " + _name));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void A_malformed_image_is_skipped_and_named_while_the_rest_of_the_file_loads()
+    {
+        var atlas = AtlasFixtures.Load(W, "bad_number.xml", "two_of_three.xml");
+        Assert.Equal(new[] { "fine", "first", "second" }, atlas.m_Filenames);
+        Assert.Equal(1, atlas.m_AtlasData[0].m_TotalImages);
+        Assert.Equal(1, LinesContaining("Atlas data bad_number"));
+        Assert.Equal(1, LinesContaining("broken"));
         Assert.Equal(0, W.ErrorCount);
     }
 

@@ -79,14 +79,32 @@ public class FontLibraryTests : FontWorldTest
     }
 
     [Fact]
-    public void Loading_consumes_the_authored_list_so_a_second_load_leaves_no_fonts()
+    public void Loading_consumes_the_authored_list_and_a_second_load_keeps_the_fonts()
     {
         var manager = AddFontManager(("fonts/arial", "arial"));
         manager.LoadFontData();
         manager.LoadFontData();
 
-        Assert.Empty(manager.m_Fonts);
-        Assert.Empty(manager.m_FontNames);
+        Assert.Empty(manager.m_InitialFontList);
+        Assert.Equal(new[] { "Arial_32_Regular", "Arial_48_Regular" }, manager.m_FontNames);
+        Assert.Equal(2, manager.m_Fonts.Count);
+    }
+
+    [Fact]
+    public void A_letter_that_cannot_be_read_is_skipped_and_named_and_the_sheet_size_falls_back_to_the_texture()
+    {
+        // Sheet width 0, an empty letter, a zero-width space and a letter with three numbers.
+        var manager = AddFontManager(("fonts/damaged", "mono"));
+
+        manager.LoadFontData();
+
+        Assert.Equal(new[] { "Damaged_16_Regular", "Damaged_24_Regular" }, manager.m_FontNames);
+        var table = manager.m_Fonts[0].m_BaseFontData!;
+        Assert.Equal(new[] { (int)' ', 'A' }, table.m_LetterData.Select(l => l.Code));
+        Assert.Equal(manager.m_Fonts[0].m_Material!.mainTexture!.width, table.Data.SheetWidth);
+        Assert.Equal(1, LinesContaining("Damaged_16_Regular: skipped 2 letter(s)"));
+        Assert.Equal(1, LinesContaining("letter \"B\""));
+        Assert.Equal(0, LinesContaining("Damaged_24_Regular"));
     }
 
     [Fact]
@@ -121,7 +139,6 @@ public class FontLibraryTests : FontWorldTest
     [Theory]
     [InlineData("fonts/absent", "arial", "fonts/absent")]
     [InlineData("fonts/malformed", "arial", "fonts/malformed")]
-    [InlineData("fonts/badnumber", "arial", "fonts/badnumber")]
     public void A_missing_or_malformed_file_is_logged_once_and_the_other_files_still_load(string _file, string _asset, string _named)
     {
         var manager = AddFontManager((_file, _asset), ("fonts/mono", "mono"));

@@ -67,14 +67,14 @@ public class GameFlowTests : FlowWorldTest
     }
 
     [Fact]
-    public void A_malformed_stored_world_best_is_logged_and_the_label_keeps_its_text()
+    public void A_malformed_stored_world_best_is_logged_and_counts_as_none()
     {
         W.Store.SetString(CMain.WorldBestKey, "12,345");
         var world = Label("World", "before");
         var main = MakeMain(m => m.m_WorldBestScoreLabel = world);
         Steps(1);
         Assert.Equal(CMain._State.Playing, main.m_State);
-        Assert.Equal("before", Shown(world));
+        Assert.Equal("0", Shown(world));
         Assert.True(LinesContaining("not a whole number") >= 1);
     }
 

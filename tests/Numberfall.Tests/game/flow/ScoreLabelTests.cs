@@ -67,17 +67,27 @@ public class ScoreLabelTests : FlowWorldTest
         Assert.Contains(("weekly", _final), services.LocalUpdates);
     }
 
-    [Fact]
-    public void Without_loaded_services_the_world_best_comes_from_the_store_or_keeps_its_text()
+    [Theory]
+    [InlineData("3000000000", "2000", "900", true, "3,000,000,000", "900")]
+    [InlineData("1000", "2000", "900", true, "2,000", "900")] // the player's best is the device's world best, as on the title
+    [InlineData("1000", "2000", "900", false, "2,000", "10")] // a new week starts the weekly best again
+    [InlineData(null, null, null, false, "10", "10")]
+    public void Without_loaded_services_the_bests_are_the_records_kept_on_the_device(
+        string? _world, string? _best, string? _weekly, bool _thisWeek, string _shownWorld, string _shownWeekly)
     {
+        if (_world != null) W.Store.SetString(CMain.WorldBestKey, _world);
+        if (_best != null) W.Store.SetString(COfflineRecords.PlayerBestKey, _best);
+        if (_weekly != null) W.Store.SetString(COfflineRecords.PlayerWeeklyKey, _weekly);
+        var week = COfflineRecords.WeekOf(W.Time.Now);
+        W.Store.SetString(COfflineRecords.WeekKey, _thisWeek ? week : "1999-W01");
         var main = Playing();
         main.UpdateLeaderboardAndLabels(10);
-        Assert.Equal("world", Shown(m_World));
+        Assert.Equal(_shownWorld, Shown(m_World));
+        Assert.Equal(_shownWeekly, Shown(m_Weekly));
 
-        W.Store.SetString(CMain.WorldBestKey, "3000000000");
-        main.UpdateLeaderboardAndLabels(10);
-        Assert.Equal("3,000,000,000", Shown(m_World));
-        Assert.Equal("weekly", Shown(m_Weekly));
+        main.UpdateLeaderboardAndLabels(5_000_000_000);
+        Assert.Equal("5,000,000,010", Shown(m_World));
+        Assert.Equal("5,000,000,010", Shown(m_Weekly));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Numberfall.Scenes;
 using Numberfall.Scenes.Screens;
 using tavrin.Quad;
 using tavrin.UI.Font;
+using tavrin.UI.Widgets;
 
 namespace Numberfall.Tests.Scenes.Screens;
 
@@ -173,6 +174,80 @@ public sealed class MainSceneTests : GameWorldTest
         Assert.False(Shown("settings Dialog"));
         // The same press must not also quit from the title.
         Assert.False(W.IsQuitting);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void The_game_screen_texts_follow_the_language_and_a_change_in_the_settings()
+    {
+        W.Store.SetString(CTutorial.EnabledKey, "0");
+        W.Store.SetString(CLanguageChoice.LanguageKey, "German");
+        Open(MainScene.Name);
+        Click(TitleScreen.PlayButtonName);
+        m_Loop.Run(30);
+        string Shows(string _object) => Text(W.FindObject(_object)!.GetComponent<CBaseBitmapFont>()!);
+
+        Assert.Equal("PUNKTE", Shows("Score Caption"));
+        Assert.Equal("WELTREKORD", Shows("World Best Caption"));
+        Assert.Equal("DIESE WOCHE", Shows("Weekly Best Caption"));
+        Assert.Equal("MULTIPLIKATOR", Shows("Multiplier Caption"));
+        Assert.Equal("BONUSSTEINE", Shows("Bonus Caption"));
+        var level = Shows("Lower Bar Caption");
+        Assert.True(level is "STUFE 1" or "RESTZEIT", level);
+
+        Click(GameScreenHost.PauseButtonName);
+        Click(PauseDialog.PauseSettingsButtonName);
+        Click(SettingsDialog.NextLanguageButtonName); // German to French
+        m_Loop.Run(5);
+        Assert.Equal("RECORD MONDE", Shows("World Best Caption"));
+        Assert.Equal("TUILES BONUS", Shows("Bonus Caption"));
+        level = Shows("Lower Bar Caption");
+        Assert.True(level is "NIVEAU 1" or "TEMPS RESTANT", level);
+        Assert.Equal("Joueur", Shows("Player Name"));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("[#1,0,0#]Ann|Lee", "1,0,0#]AnnLee")] // no colour opening, no line break
+    [InlineData("@button_play", "button_play")]
+    [InlineData("Player", "Spieler")]
+    public void The_settings_show_a_stored_name_cleaned_as_a_typed_one(string _stored, string _shown)
+    {
+        W.Store.SetString(CLanguageChoice.LanguageKey, "German");
+        W.Store.SetString(SettingsDialog.PlayerNameKey, _stored);
+        Open(MainScene.Name);
+        Click(TitleScreen.SettingsButtonName);
+        Assert.Equal(_shown, Text(W.FindObject("Player Name")!.GetComponent<CBaseBitmapFont>()!));
+    }
+
+    [Fact]
+    public void A_long_stored_name_is_cut_and_drawn_within_its_box()
+    {
+        W.Store.SetString(SettingsDialog.PlayerNameKey, new string('W', 10_000));
+        Open(MainScene.Name);
+        Click(TitleScreen.SettingsButtonName);
+        var label = W.FindObject("Player Name")!.GetComponent<CBaseBitmapFont>()!;
+        Assert.Equal(new string('W', CNameKeyboard.MaxCharacters), Text(label));
+        var bounds = label.m_Renderer!.bounds;
+        Assert.True(bounds.max.X - bounds.min.X <= SettingsDialog.NameWidth + 1f, $"{bounds.min.X} .. {bounds.max.X}");
+    }
+
+    [Fact]
+    public void M_mutes_through_the_settings_so_their_switches_show_it_and_unmutes_again()
+    {
+        Open(MainScene.Name);
+        Key(KeyCode.M);
+        Assert.Equal("0", W.Store.GetString(CAudioSettings.MusicOnKey));
+        Assert.Equal("0", W.Store.GetString(CAudioSettings.EffectsOnKey));
+        Assert.Equal(0f, CAudioLibrary.Instance!.GlobalMusicVolume);
+        Click(TitleScreen.SettingsButtonName);
+        var music = W.FindObject("Music Switch")!.GetComponent<CToggle>()!;
+        Assert.Equal(CToggle._State.Off, music.m_State);
+        Key(KeyCode.Escape);
+
+        Key(KeyCode.M);
+        Assert.Equal("1", W.Store.GetString(CAudioSettings.MusicOnKey));
+        Assert.True(CAudioLibrary.Instance.GlobalMusicVolume > 0f);
         Assert.Equal(0, W.ErrorCount);
     }
 
