@@ -131,6 +131,15 @@ public class SwiperTests : SwiperWorldTest
     }
 
     [Fact]
+    public void Movement_along_a_locked_axis_is_not_drag_length()
+    {
+        var swiper = Vertical(s => s.m_MinDistanceReleaseMessages = 40f);
+        Pointer(150, 0, true);
+        Pointer(150, 5, true);
+        Assert.Equal(5f, swiper.m_MovedThisPress, 3);
+    }
+
+    [Fact]
     public void Dragging_waits_a_tenth_of_a_second_after_swiping_is_switched_on()
     {
         var swiper = Vertical();

@@ -16,7 +16,7 @@ public partial class CSwiper
                 {
                     m_DragInfo.m_Time += world.Clock.frameDeltaTime;
                     m_PreviousPosition = m_CurrentPosition;
-                    m_CurrentPosition = PointerPosition();
+                    m_CurrentPosition = Unlocked(PointerPosition());
                     RecomputePositions();
                 }
                 else m_DragState = _DragState.Released;
@@ -97,7 +97,8 @@ public partial class CSwiper
 
     private void BeginDrag()
     {
-        m_StartPosition = m_CurrentPosition = m_PreviousPosition = PointerPosition();
+        var pointer = PointerPosition();
+        m_StartPosition = m_CurrentPosition = m_PreviousPosition = Unlocked(pointer);
         m_OffsetStartPosition = m_OffsetPosition;
         m_Direction = Vector3.Zero;
         m_DragInfo.m_Distance = Vector2.Zero;
@@ -109,7 +110,7 @@ public partial class CSwiper
         var centre = area.center;
         area = new Bounds(new Vector3(centre.X, centre.Y, 0f), area.size);
         m_CalculatedSwipeArea = area;
-        if (!area.Contains(new Vector3(m_StartPosition.X, m_StartPosition.Y, 0f))) m_DragState = _DragState.None;
+        if (!area.Contains(new Vector3(pointer.X, pointer.Y, 0f))) m_DragState = _DragState.None;
     }
 
     private void Release()
@@ -180,6 +181,14 @@ public partial class CSwiper
         m_DragInfo.m_Distance = Vector2.Zero;
         m_DragState = _DragState.None;
         m_TotalMovedDistance = 0f;
+    }
+
+    /// <summary>The point with its locked axes at 0: movement along a locked axis is no movement at all.</summary>
+    private Vector3 Unlocked(Vector3 _point)
+    {
+        if (m_LockX) _point.X = 0f;
+        if (m_LockY) _point.Y = 0f;
+        return _point;
     }
 
     private void ZeroLockedAxes()
