@@ -222,7 +222,7 @@ public partial class CSwiper : Component
     /// <summary>The press hook of the click pass: a new press starts a drag when the swiper is at rest or coasting.</summary>
     public void ProcessGenericClicks(bool _doubleClicked)
     {
-        if (Component.Exists(m_GenericClickList) && !m_GenericClickList!.m_Enable) return;
+        if (!isActiveAndEnabled || (Component.Exists(m_GenericClickList) && !m_GenericClickList!.m_Enable)) return;
         var controller = CGame_Controller.Instance;
         if (controller == null || !JustPressed(controller)) return;
         if (m_DragState is _DragState.None or _DragState.CalcInertia) m_DragState = _DragState.Started;
