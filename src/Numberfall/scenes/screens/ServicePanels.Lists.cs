@@ -73,6 +73,9 @@ public static partial class ServicePanels
         var list = BuildList(_kit, panel, AchievementsListName, AchievementRowHeight);
         AchievementRowTemplate(_kit, list);
         _panels.m_AchievementsList = list;
+        // From the title's left edge to the points at the right, and to the tick below them.
+        _panels.m_AchievementRows.m_TitleWidth = 330f;
+        _panels.m_AchievementRows.m_DescriptionWidth = 370f;
         return panel;
     }
 

@@ -15,7 +15,14 @@ public sealed class CAchievementRows : IScrollViewSource
         public string m_Points = "";
         public string m_Icon = "";
         public bool m_Done;
+        /// <summary>The title and description as they fit on the row, found the first time the row is shown.</summary>
+        public string? m_FittedTitle;
+        public string? m_FittedDescription;
     }
+
+    /// <summary>How wide the title and the description may be on a row, in their texts' units; 0 does not cut.</summary>
+    public float m_TitleWidth;
+    public float m_DescriptionWidth;
 
     public const string TitlePart = "title";
     public const string DescriptionPart = "description";
@@ -46,6 +53,8 @@ public sealed class CAchievementRows : IScrollViewSource
             row.m_Points = a.m_Points.ToString(CultureInfo.InvariantCulture) + " points";
             row.m_Icon = a.m_Filename;
             row.m_Done = a.m_Completed;
+            row.m_FittedTitle = null;
+            row.m_FittedDescription = null;
             TotalVisibleScore += a.m_Points;
         }
         TotalVisibleAchievements = m_Count;
@@ -84,12 +93,25 @@ public sealed class CAchievementRows : IScrollViewSource
     public void FillRow(CScrollViewer _viewer, CScrollViewItem _row, int _index)
     {
         var shown = m_Rows[_index];
-        _viewer.ModifyScrollViewText(_row, TitlePart, Blank(shown.m_Title));
-        _viewer.ModifyScrollViewText(_row, DescriptionPart, Blank(shown.m_Description));
+        shown.m_FittedTitle = Fit(_viewer, _row, TitlePart, shown.m_Title, m_TitleWidth, shown.m_FittedTitle);
+        shown.m_FittedDescription = Fit(_viewer, _row, DescriptionPart, shown.m_Description, m_DescriptionWidth, shown.m_FittedDescription);
         _viewer.ModifyScrollViewText(_row, PointsPart, shown.m_Points);
         if (shown.m_Icon.Length > 0) _viewer.ModifyScrollViewGraphic(_row, IconPart, shown.m_Icon);
         _viewer.EnableObjectWithinScrollViewItem(_row, TickPart, shown.m_Done);
     }
 
     private static string Blank(string _text) => _text.Length > 0 ? _text : " ";
+
+    /// <summary>Shows the text cut to the width, measuring it only the first time.</summary>
+    private static string Fit(CScrollViewer _viewer, CScrollViewItem _row, string _part, string _text, float _width, string? _fitted)
+    {
+        if (_fitted != null)
+        {
+            _viewer.ModifyScrollViewText(_row, _part, _fitted);
+            return _fitted;
+        }
+        var label = _viewer.GetObjectViaName(_row, _part)?.GetComponent<tavrin.UI.Font.CBaseBitmapFont>();
+        if (label == null) return Blank(_text);
+        return CRowText.Fit(label, Blank(_text), _width);
+    }
 }
