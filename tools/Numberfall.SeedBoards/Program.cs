@@ -20,6 +20,10 @@ public static class Program
 
     private static readonly string[] s_Odd = { "[#255,0,0#]Red|Baron", "@title_tagline", "Maximilian-Alexander von Tilesworth" };
 
+    private static string WeekKey(DateTime _utc, long _weekly) =>
+        ISOWeek.GetYear(_utc).ToString("D4", CultureInfo.InvariantCulture) + "-W" + ISOWeek.GetWeekOfYear(_utc).ToString("D2", CultureInfo.InvariantCulture)
+        + ":" + _weekly.ToString("D19", CultureInfo.InvariantCulture);
+
     public static int Main(string[] _args)
     {
         string? dir = null;
@@ -61,6 +65,8 @@ public static class Program
                 ["weeklyscore"] = weekly,
                 ["highestscore"] = best,
                 ["updatedOn"] = thisWeek ? now : lastMonth,
+                // The weekly download reads "weekkey": the ISO week of the write, ":" and the weekly score in 19 digits.
+                ["weekkey"] = WeekKey(thisWeek ? DateTime.UtcNow : DateTime.UtcNow.AddDays(-30), weekly),
                 ["version"] = "1",
                 ["countryId"] = "0",
                 ["deviceId"] = "1",

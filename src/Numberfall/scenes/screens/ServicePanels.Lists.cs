@@ -135,7 +135,7 @@ public static partial class ServicePanels
         ScreenParts.Sprite(_kit, "Board Row Own Plate", "panel", Vector2.Zero, new Vector2(width, BoardRowHeight - 8f), new Color(1f, 0.86f, 0.55f),
             ScreenParts.ItemOrder + 1, own, Layer, 16f);
         ScreenParts.Icon(_kit, "Board Row Player Icon", "icon_player", new Vector2(118f, 0f), 30f, ScreenParts.Amber, ScreenParts.OverItemOrder, own, Layer);
-        var ranking = ScreenParts.Text(_kit, "Board Row Ranking", SceneKit.Bold32, "1st", new Vector2(-196f, 0f), enums._Alignment.RIGHT,
+        var ranking = ScreenParts.Text(_kit, "Board Row Ranking", SceneKit.Bold32, " ", new Vector2(-196f, 0f), enums._Alignment.RIGHT,
             ScreenParts.Muted, 0.62f, row, Layer);
         var name = ScreenParts.Text(_kit, "Board Row Name", SceneKit.Regular36, " ", new Vector2(-178f, 0f), enums._Alignment.LEFT, ScreenParts.Ink,
             0.72f, row, Layer);
