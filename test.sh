@@ -56,6 +56,40 @@ else
     fi
 fi
 
+# ---- a throwaway PostgreSQL cluster for the server tests: installed with apt when run as root, started in a
+# temporary folder on a free loopback port, stopped at the end; without it those tests skip with a message ----
+postgres_dir=""
+stop_postgres() {
+    [[ -n "$postgres_dir" ]] || return 0
+    as_postgres "$postgres_bin/pg_ctl" -D "$postgres_dir/data" -m fast stop >/dev/null 2>&1
+    rm -rf "$postgres_dir"
+}
+as_postgres() { if [[ "$(id -u)" == "0" ]]; then runuser -u postgres -- "$@"; else "$@"; fi; }
+start_postgres() {
+    postgres_bin="$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)"
+    if [[ -z "$postgres_bin" && "$(id -u)" == "0" ]] && command -v apt-get >/dev/null 2>&1; then
+        echo "== installing postgresql for the server tests"
+        export DEBIAN_FRONTEND=noninteractive
+        { apt-get install -y --no-install-recommends postgresql || { apt-get update && apt-get install -y --no-install-recommends postgresql; }; } >/dev/null \
+            || echo "warning: installing postgresql failed"
+        postgres_bin="$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)"
+    fi
+    [[ -n "$postgres_bin" ]] || { echo "no PostgreSQL (install it with: apt-get install -y postgresql)"; return 1; }
+    if [[ "$(id -u)" == "0" ]] && ! id postgres >/dev/null 2>&1; then echo "no postgres user to run the cluster as"; return 1; fi
+    local port
+    for port in $(seq 55432 55532); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null || break; done
+    postgres_dir="$(mktemp -d /tmp/numberfall-pg.XXXXXX)"
+    [[ "$(id -u)" == "0" ]] && chown postgres "$postgres_dir"
+    as_postgres "$postgres_bin/initdb" -D "$postgres_dir/data" -A trust -U numberfall >"$postgres_dir/initdb.log" 2>&1 \
+        && as_postgres "$postgres_bin/pg_ctl" -D "$postgres_dir/data" -w -l "$postgres_dir/server.log" \
+            -o "-p $port -k $postgres_dir -c listen_addresses=127.0.0.1 -c fsync=off" start >/dev/null 2>&1 \
+        || { echo "the PostgreSQL cluster did not start:"; tail -n 5 "$postgres_dir"/*.log 2>/dev/null; return 1; }
+    export NUMBERFALL_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=numberfall;Database=postgres"
+    echo "== PostgreSQL $("$postgres_bin/postgres" --version | grep -oE '[0-9]+\.[0-9]+' | head -n 1) for the server tests on 127.0.0.1:$port"
+}
+trap stop_postgres EXIT
+start_postgres || echo "== the PostgreSQL server tests will be skipped"
+
 status=0
 
 # ---- every test project, without the window tests ----

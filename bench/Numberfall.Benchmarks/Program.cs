@@ -21,6 +21,7 @@ public static class Program
             AllocationProbe.Run();
             return;
         }
+        if (Balance.TryRun(_args)) return;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
     }
 }

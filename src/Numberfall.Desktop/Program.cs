@@ -31,6 +31,12 @@ public static class Program
         using (host)
         {
             host.Output = _out;
+            if (host.LoadReplay() is { } cannot)
+            {
+                _err.WriteLine("numberfall: " + cannot);
+                return 1;
+            }
+            if (options.ReplayPath != null && options.Headless) return host.RunReplayHeadless(_err);
             if (!host.HasFirstScene)
                 return BadUsage(_err, $"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", host.World.SceneNames.Order())})");
             return options.Headless ? host.RunHeadless() : DesktopGame.Run(host);

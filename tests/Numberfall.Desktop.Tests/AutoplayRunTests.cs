@@ -25,6 +25,15 @@ public class AutoplayRunTests
     }
 
     [Fact]
+    public void Idle_is_the_built_in_player_that_never_touches_the_board()
+    {
+        var o = CommandLine.Parse(new[] { "--idle", "--games", "3" }).Options!;
+        Assert.True(o.Idle && o.Autoplay);
+        Assert.Equal(3, o.Games);
+        Assert.False(CommandLine.Parse(new[] { "--games", "3" }).Options!.Idle);
+    }
+
+    [Fact]
     public void Without_game_options_the_default_game_is_played_by_a_person()
     {
         var o = CommandLine.Parse(Array.Empty<string>()).Options!;
@@ -67,5 +76,19 @@ public class AutoplayRunTests
         Assert.StartsWith("game 2: ", lines[1]);
         Assert.Equal("autoplay: 2 games, 0 errors caught", lines[2]);
         Assert.Equal(a.Stdout, b.Stdout);
+    }
+
+    [Fact]
+    public void An_idle_run_goes_through_the_screens_and_its_games_end_without_a_point()
+    {
+        using var folder = new TestPaths.TempFolder();
+        var run = DesktopProcess.Run(Timeout, new[] { "--headless", "--idle", "--games", "2", "--seed", "7", "--data-dir", folder.Path });
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("game 1: score 0, removals 0, ", lines[0]);
+        Assert.StartsWith("game 2: score 0, removals 0, ", lines[1]);
+        Assert.Equal("autoplay: 2 games, 0 errors caught", lines[2]);
     }
 }

@@ -43,6 +43,8 @@ public static class CommandLine
         Value("--games", "N", "with the built-in player: play N games, print a line per game, then exit (implies --autoplay)",
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
                 ? Set(() => { o.Games = n; o.Autoplay = true; }) : "needs a whole number of at least 1"),
+        Switch("--idle", "the built-in player never touches the board (it still answers dialogs and tutorial pages): what a game gives a player who does nothing; use with --games",
+            o => { o.Idle = true; o.Autoplay = true; }),
         Value("--game-type", "TYPE", "what acting on a group does: Increment (default), PowerOf2 or Remove",
             (o, v) => TryName<CGrid._GameType>(v, out var t) ? Set(() => o.GameType = t) : "needs Increment, PowerOf2 or Remove"),
         Value("--selection", "MODE", "how tiles are selected: Click (default) or DragAndRelease (draw a path)",
@@ -58,6 +60,10 @@ public static class CommandLine
         Switch("--draggable", "tiles can be picked up and dropped into another cell (click selection)", o => o.Draggable = true),
         Value("--server", "URL", "keep the online boards on this leaderboard server (default: the \"server\" setting, else $NUMBERFALL_SERVER, else the embedded database in the data folder)",
             (o, v) => Numberfall.Services.Database.DatabaseConnector.TryAddress(v, out _) ? Set(() => o.Server = v) : "needs an http or https address"),
+        Value("--replay", "FILE", "play back a recorded replay: in a window at its pace (Space pauses, arrows change the speed), headless as fast as possible with a line per game",
+            (o, v) => Set(() => o.ReplayPath = v)),
+        Value("--record", "FILE", "write the replay of this run's games to FILE (every game is also kept among the last 20 in the data folder)",
+            (o, v) => Set(() => o.RecordPath = v)),
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
     };
 
@@ -126,6 +132,8 @@ public static class CommandLine
             var error = option.Apply(options, value);
             if (error != null) return ParseResult.Fail($"{name} {error}, not '{value}'");
         }
+        if (options.ReplayPath != null && (options.Autoplay || options.RecordPath != null) && !options.ShowHelp)
+            return ParseResult.Fail("--replay plays recorded games; leave out --autoplay, --games and --record");
         if (options.Headless && options.ScreenshotPath != null && !options.ShowHelp)
             return ParseResult.Fail("--screenshot needs a window; leave out --headless");
         return ParseResult.Ok(options);

@@ -39,7 +39,10 @@ public sealed class GameHost : IDisposable
         var log = new EngineLog(new StandardErrorLogSink(), m_FileLog);
         if (_extraSinks != null) foreach (var s in _extraSinks) log.Attach(s);
         Seed = _options.Seed ?? SeedFromClock();
-        var store = new FileKeyValueStore(Path.Combine(DataFolder, FileKeyValueStore.DefaultFileName), log);
+        // Watching a replay leaves the player's own stored values and the online boards alone.
+        var watching = _options.ReplayPath != null;
+        IKeyValueStore store = watching ? new MemoryKeyValueStore()
+            : new FileKeyValueStore(Path.Combine(DataFolder, FileKeyValueStore.DefaultFileName), log);
         var settings = HostSettings.Load(DataFolder, log);
         if (_options.Server != null) settings.Set(DatabaseConnector.ServerSetting, _options.Server);
         m_Database = DatabaseConnector.Connect(settings, store, DataFolder, log);
@@ -53,7 +56,10 @@ public sealed class GameHost : IDisposable
             Audio = new SilentAudioOutput(),
             Device = new DefaultDeviceInfo(DataFolder),
             Settings = settings,
-            Database = m_Database,
+            Database = watching ? null : m_Database,
+            // The gamepad is reached through the window's input layer, which a headless run does not start.
+            Vibration = _options.Headless ? new NoVibrator() : new GamepadVibrator(),
+            Notifications = new DesktopNotifications(log),
             DataFolder = DataFolder,
             ScreenWidth = DesignWidth,
             ScreenHeight = DesignHeight,
@@ -65,10 +71,64 @@ public sealed class GameHost : IDisposable
             {
                 m_Games = _options.Games,
                 m_HumanPace = !_options.Headless,
+                m_Idle = _options.Idle,
                 m_Output = _line => Output.WriteLine(_line),
+            });
+        if (_options.ReplayPath == null)
+            Recorder = new CReplayRecorder(World, new CReplayRecorderOptions
+            {
+                m_RecordPath = _options.RecordPath,
+                m_Library = new CReplayLibrary(DataFolder, World.Time),
+                m_SavedGame = new CSavedGame(DataFolder, World.Time),
             });
         // A language asked for on the command line goes over the player's choice; none lifts an earlier run's.
         CLocalization.ForceLanguage(_options.Language ?? "");
+    }
+
+    /// <summary>Records every game of the run (not while a replay is watched).</summary>
+    public readonly CReplayRecorder? Recorder;
+
+    /// <summary>The replay asked for with --replay, once <see cref="LoadReplay"/> has read it.</summary>
+    public CReplay? Replay { get; private set; }
+
+    /// <summary>Reads the replay asked for; the reason when it cannot be played by this build, else null.</summary>
+    public string? LoadReplay()
+    {
+        var path = Options.ReplayPath;
+        if (path == null) return null;
+        try { Replay = CReplayFiles.Read(path); }
+        catch (CReplayFormatException ex) { return $"cannot replay {path}: {ex.Message}"; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot replay {path}: {ex.Message}";
+        }
+        var refusal = CReplayFiles.RefusalOf(Replay);
+        if (refusal != null) { Replay = null; return $"cannot replay {path}: {refusal}"; }
+        if (Replay.m_Games.Count == 0) { Replay = null; return $"cannot replay {path}: it holds no game"; }
+        // The game screen is built with the recorded mode (a window plays every game of the file on one screen).
+        Scenes.GameScreen.CGameSetup.Use(World, Replay.m_Games[0].m_Setup.Copy());
+        return null;
+    }
+
+    /// <summary>
+    /// Plays every game of the replay headless, each in a fresh world, and prints its line; 1 when a game does not
+    /// reach the end that was recorded (said on <paramref name="_err"/>).
+    /// </summary>
+    public int RunReplayHeadless(TextWriter _err)
+    {
+        var replay = Replay ?? throw new InvalidOperationException("No replay was loaded.");
+        var failed = 0;
+        foreach (var game in replay.m_Games)
+        {
+            var result = CReplayVerifier.Play(game, World.Resources, World.Log);
+            Output.WriteLine(result.m_Line);
+            if (result.Matches) continue;
+            failed++;
+            _err.WriteLine($"numberfall: game {game.m_Number} of {Options.ReplayPath} did not replay as recorded: {result.m_Problem}");
+        }
+        Output.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "replay: {0} games, {1} as recorded",
+            replay.m_Games.Count, replay.m_Games.Count - failed));
+        return failed == 0 ? 0 : 1;
     }
 
     /// <summary>The built-in player, when one was asked for; the hosts call it before every frame.</summary>

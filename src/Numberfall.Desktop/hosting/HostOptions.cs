@@ -27,12 +27,19 @@ public sealed class HostOptions
     public bool Autoplay;
     /// <summary>With the built-in player: games to play before exiting; 0 plays on.</summary>
     public int Games;
+    /// <summary>The built-in player never touches the board (it still answers the screens between games).</summary>
+    public bool Idle;
     public CGrid._GameType GameType = CGrid._GameType.Increment;
     public CGrid._SelectionType Selection = CGrid._SelectionType.Click;
     public bool Diagonal;
     /// <summary>Continuous refill instead of announced waves.</summary>
     public bool Continuous;
     public bool Draggable;
+
+    /// <summary>Play the games of this replay file instead of a run of one's own.</summary>
+    public string? ReplayPath;
+    /// <summary>Write the replay of the run's games to this file.</summary>
+    public string? RecordPath;
 
     /// <summary>The game the game screen is built with.</summary>
     public Scenes.GameScreen.CGameSetup GameSetup() => new()

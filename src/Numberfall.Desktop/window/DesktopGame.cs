@@ -30,6 +30,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // Where the window was before it went full screen, and where it was asked to open.
     private WindowPlacement? m_Windowed;
     private WindowPlacement? m_RestorePlacement;
+    // Watching a replay: the recorded input drives the world, and the keys steer the playback.
+    private readonly CReplayPace? m_Replay;
+    private KeyboardState m_PrevKeys;
+    private string m_ShownStatus = "";
 
     /// <summary>0 normally; 1 when the screenshot asked for could not be written or the first scene did not open.</summary>
     public int ExitCode { get; private set; }
@@ -49,6 +53,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Scripted runs (screenshots) always open at the first size, so their pictures do not depend on the last session.
         if (RemembersPlacement) m_RestorePlacement = WindowPlacement.Load(m_World.Store, display.Width, display.Height);
         if (m_RestorePlacement is { } restore) (w, h) = (restore.Width, restore.Height);
+        if (_host.Replay is { } replay)
+        {
+            // The recorded screen size, so the pointer lands where it did.
+            m_Replay = new CReplayPace(m_World, replay);
+            m_Replay.GameLine += _line => _host.Output.WriteLine(_line);
+            (w, h) = (replay.m_Games[0].m_ScreenWidth, replay.m_Games[0].m_ScreenHeight);
+            m_RestorePlacement = null;
+        }
         m_Graphics.PreferredBackBufferWidth = w;
         m_Graphics.PreferredBackBufferHeight = h;
         // Full screen covers the desktop at its own resolution rather than switching the display's mode.
@@ -59,8 +71,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => m_World.Input.AddText(e.Character);
-        Activated += (_, _) => m_World.SetFocus(true);
-        Deactivated += (_, _) => m_World.SetFocus(false);
+        Activated += (_, _) => { if (m_Replay == null) m_World.SetFocus(true); };
+        Deactivated += (_, _) => { if (m_Replay == null) m_World.SetFocus(false); };
     }
 
     private bool RemembersPlacement => m_Host.Options.ScreenshotPath == null;
@@ -146,6 +158,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (m_StopRequested || m_World.IsQuitting) { Exit(); return; }
         var delta = m_Limiter.WaitForNextFrame(m_World.Clock.targetFrameRate);
+        if (m_Replay != null)
+        {
+            SteerReplay(m_Replay, Keyboard.GetState());
+            m_Replay.Advance(delta);
+            m_World.Audio.Update((float)delta);
+            base.Update(_gameTime);
+            return;
+        }
         FollowBackBuffer();
         m_Input.Feed(m_World.Input, Mouse.GetState(), Keyboard.GetState(), TouchPanel.GetState(), m_World.Screen.height, IsActive);
         CheckFullScreenKeys();
@@ -153,7 +173,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_Host.Autoplayer?.BeforeFrame();
         m_World.Frame(delta);
         m_World.Audio.Update((float)delta);
+        m_World.Vibration.Update((float)delta);
         base.Update(_gameTime);
+    }
+
+    /// <summary>Space pauses and resumes the replay, the arrow keys change its speed; the window's title tells.</summary>
+    private void SteerReplay(CReplayPace _replay, KeyboardState _keys)
+    {
+        bool Down(Keys _key) => _keys.IsKeyDown(_key) && !m_PrevKeys.IsKeyDown(_key);
+        if (IsActive)
+        {
+            if (Down(Keys.Space)) _replay.Paused = !_replay.Paused;
+            if (Down(Keys.Up) || Down(Keys.Right)) _replay.Faster();
+            if (Down(Keys.Down) || Down(Keys.Left)) _replay.Slower();
+        }
+        m_PrevKeys = _keys;
+        var status = Title + " - " + _replay.Status;
+        if (status == m_ShownStatus) return;
+        m_ShownStatus = status;
+        Window.Title = status;
     }
 
     protected override void Draw(GameTime _gameTime)

@@ -105,8 +105,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
 
     public void EndFrame() { }
 
-    private sealed class GpuHandle
+    private sealed class GpuHandle : IDisposable
     {
+        public void Dispose() => Texture.Dispose();
         public required GpuTexture Texture;
         public required GraphicsDevice Device;
         public int Version;

@@ -14,6 +14,8 @@ public sealed class FrameClock
     public double time { get; internal set; }
     public long frameCount { get; internal set; }
     public long fixedStepCount { get; internal set; }
+    /// <summary>The fixed steps the last frame ran (0 to <see cref="MaxFixedStepsPerFrame"/>).</summary>
+    public int lastFrameFixedSteps { get; internal set; }
     /// <summary>The frame-rate target; 60 by default, 9999 or less than 1 for unlimited.</summary>
     public int targetFrameRate { get; set; } = 60;
     internal double m_Accumulator;

@@ -48,4 +48,7 @@ public sealed class SeededRandom : IRandomSource
     public float Value => (NextUInt() >> 8) / 16777215f;
 
     public int NextSeed() => (int)NextUInt();
+
+    /// <summary>The generator's state as text (four hexadecimal words), so two runs can be compared step for step.</summary>
+    public string StateText => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{m_S0:x8}{m_S1:x8}{m_S2:x8}{m_S3:x8}");
 }

@@ -35,6 +35,10 @@ public sealed partial class World
     public ISettings Settings { get; set; }
     /// <summary>The database the online services use; none leaves them offline.</summary>
     public IDatabaseSession? Database { get; set; }
+    public IVibrator Vibration { get; set; }
+    public ILocalNotifications Notifications { get; set; }
+    public IHttpClient Http { get; set; }
+    public IAdvertNetwork Adverts { get; set; }
 
     /// <summary>Errors caught in component steps and message receivers since the world started.</summary>
     public int ErrorCount { get; private set; }
@@ -64,6 +68,10 @@ public sealed partial class World
         Device = o.Device ?? new DefaultDeviceInfo(o.DataFolder ?? Path.GetTempPath());
         Settings = o.Settings ?? new HostSettings();
         Database = o.Database;
+        Vibration = o.Vibration ?? new NoVibrator();
+        Notifications = o.Notifications ?? new NoLocalNotifications();
+        Http = o.Http ?? new HttpGetClient();
+        Adverts = o.Adverts ?? new NoAdvertNetwork();
         Screen.width = o.ScreenWidth;
         Screen.height = o.ScreenHeight;
         s_Current = this;
@@ -183,6 +191,42 @@ public sealed partial class World
         m_StartQueue.Clear();
     }
 
+    /// <summary>
+    /// Wakes and starts every component of an inactive object and its descendants, then switches it off again, as if
+    /// it had been shown and put away: a pooled copy then steps from the very step it is next switched on, as a copy
+    /// used before does. Only these components start; nothing else waiting for its start is touched.
+    /// </summary>
+    public void WarmUp(SceneObject _object)
+    {
+        if (_object.m_Destroyed || _object.m_ActiveSelf || AllStarted(_object)) return;
+        _object.SetActive(true);
+        StartWaiting(_object);
+        _object.SetActive(false);
+    }
+
+    private static bool AllStarted(SceneObject _object)
+    {
+        foreach (var c in _object.m_Components)
+            if (!c.m_Destroyed && c.m_Enabled && !c.m_Started) return false;
+        foreach (var kid in _object.m_Children)
+            if (kid.m_ActiveSelf && !AllStarted(kid)) return false;
+        return true;
+    }
+
+    private void StartWaiting(SceneObject _object)
+    {
+        var comps = _object.m_Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.m_Destroyed || c.m_Started || !c.m_EnabledState) continue;
+            c.m_Started = true;
+            Guard(c, LifecycleCall.Start);
+        }
+        var kids = _object.m_Children;
+        for (var i = 0; i < kids.Count; i++) StartWaiting(kids[i]);
+    }
+
     // ---- deletion ----
 
     /// <summary>Deletes an object and its descendants: their components are disabled and told, then forgotten.</summary>
@@ -241,20 +285,39 @@ public sealed partial class World
     public void Frame(double _frameDelta)
     {
         if (_frameDelta < 0) _frameDelta = 0;
-        Clock.frameCount++;
-        Clock.frameDeltaTime = (float)_frameDelta;
-        FlushStarts();
-
         Clock.m_Accumulator += _frameDelta;
         var steps = 0;
         while (Clock.m_Accumulator >= FrameClock.FixedStep - 1e-7 && steps < FrameClock.MaxFixedStepsPerFrame)
         {
-            FixedStep();
             Clock.m_Accumulator -= FrameClock.FixedStep;
             steps++;
         }
         if (Clock.m_Accumulator >= FrameClock.FixedStep) Clock.m_Accumulator %= FrameClock.FixedStep;
         if (Clock.m_Accumulator < 0) Clock.m_Accumulator = 0;
+        RunFrame(_frameDelta, steps);
+    }
+
+    /// <summary>
+    /// Runs one frame with exactly <paramref name="_fixedSteps"/> fixed steps, whatever the elapsed time: a replay
+    /// repeats the steps each recorded frame ran. The accumulator of <see cref="Frame(double)"/> is left alone.
+    /// </summary>
+    public void Frame(double _frameDelta, int _fixedSteps)
+    {
+        if (_frameDelta < 0) _frameDelta = 0;
+        RunFrame(_frameDelta, Math.Clamp(_fixedSteps, 0, FrameClock.MaxFixedStepsPerFrame));
+    }
+
+    /// <summary>Watch every frame: told before a frame runs, and after it with the fixed steps it ran.</summary>
+    public readonly List<IFrameObserver> FrameObservers = new(2);
+
+    private void RunFrame(double _frameDelta, int _steps)
+    {
+        for (var i = 0; i < FrameObservers.Count; i++) FrameObservers[i].FrameStarting(this);
+        Clock.frameCount++;
+        Clock.frameDeltaTime = (float)_frameDelta;
+        FlushStarts();
+        for (var s = 0; s < _steps; s++) FixedStep();
+        Clock.lastFrameFixedSteps = _steps;
 
         Clock.deltaTime = (float)_frameDelta;
         Clock.time += _frameDelta;
@@ -268,6 +331,7 @@ public sealed partial class World
         RunCoroutines();
         RunPendingSceneLoads();
         CompactDestroyed();
+        for (var i = 0; i < FrameObservers.Count; i++) FrameObservers[i].FrameEnded(this, _steps);
         Input.EndFrame();
     }
 
@@ -308,11 +372,16 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Raised first when the world quits, before the components are told.</summary>
+    public event Action? Quitting;
+
     /// <summary>Tells every component the application is quitting, then saves the store.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
         IsQuitting = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception ex) { ReportError($"[ A quit listener failed: {ex.GetType().Name}: {ex.Message} ]", ex); }
         for (var i = 0; i < m_QuitList.Count; i++)
         {
             var c = m_QuitList[i];

@@ -16,6 +16,10 @@ public sealed class WorldOptions
     public ISettings? Settings;
     /// <summary>The database the online services use; none leaves them offline.</summary>
     public IDatabaseSession? Database;
+    public IVibrator? Vibration;
+    public ILocalNotifications? Notifications;
+    public IHttpClient? Http;
+    public IAdvertNetwork? Adverts;
     public string? DataFolder;
     public int ScreenWidth = 640;
     public int ScreenHeight = 1136;

@@ -6,7 +6,7 @@ namespace Numberfall.Engine;
 public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>An image in memory: 8-bit RGBA rows, top row first, straight alpha.</summary>
-public class Texture2D : ITextureSource
+public class Texture2D : ITextureSource, IDisposable
 {
     public string name;
     public FilterMode filterMode = FilterMode.Bilinear;
@@ -46,7 +46,13 @@ public class Texture2D : ITextureSource
     public object? BackendHandle { get; set; }
 
     /// <summary>Decodes a PNG (or any image the decoder knows); null when the bytes are no image.</summary>
-    public static Texture2D? FromImageBytes(byte[] _bytes, string _name)
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name) => FromImageBytes(_bytes, _name, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="FromImageBytes(byte[], string)"/>, and null for an image wider or taller than
+    /// <paramref name="_maxSide"/>, which is refused from its header before any pixels are decoded.
+    /// </summary>
+    public static Texture2D? FromImageBytes(byte[] _bytes, string _name, int _maxSide)
     {
         try
         {
@@ -58,6 +64,7 @@ public class Texture2D : ITextureSource
                     World.Current.Log.Warning($"[ Texture {_name} declares {header.Width} x {header.Height} pixels, more than a texture may have ({MaxSide} a side, {MaxPixels} in all); refused ]");
                 return null;
             }
+            if (_maxSide < int.MaxValue && (info == null || info.Value.Width > _maxSide || info.Value.Height > _maxSide)) return null;
             var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, _name);
         }
@@ -86,6 +93,17 @@ public class Texture2D : ITextureSource
 
     /// <summary>Tells backends the pixels changed.</summary>
     public void Apply() => m_Version++;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees the backend's copy (a GPU texture) of an image that is no longer shown.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        (BackendHandle as IDisposable)?.Dispose();
+        BackendHandle = null;
+    }
 
     /// <summary>A 1 × 1 opaque white texture, for untextured quads.</summary>
     public static Texture2D CreateWhite() => new(1, 1, new byte[] { 255, 255, 255, 255 }, "white");

@@ -16,7 +16,7 @@ public abstract class GameWorldTest
         _options.Seed ??= 1;
         _options.Log ??= new EngineLog(LogLines);
         // The machine's language must not choose the texts a test reads.
-        _options.Device ??= new EnglishTestDevice();
+        _options.Device ??= new EnglishTestDevice(_options.DataFolder);
         W = new World(_options);
     }
 
@@ -77,8 +77,13 @@ public class MessageReceiver : Component
 /// <summary>A device whose language is English whatever the machine's, with a fixed identifier.</summary>
 public sealed class EnglishTestDevice : IDeviceInfo
 {
+    private readonly string? m_DataFolder;
+
+    /// <summary>A device whose data folder is the one given, else the temporary folder.</summary>
+    public EnglishTestDevice(string? _dataFolder = null) { m_DataFolder = _dataFolder; }
+
     public string UniqueIdentifier => "testdevice0001";
     public string SystemLanguage => "English";
-    public string DataFolder => Path.GetTempPath();
+    public string DataFolder => m_DataFolder ?? Path.GetTempPath();
     public bool OpenUrl(string _url) => false;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numberfall.Engine;
+using Numberfall.Platform;
 
 /// <summary>
 /// A player built into the program, for demos, balancing, soak tests and benchmarks. Before each frame it writes
@@ -27,6 +28,8 @@ public sealed class CAutoplayer
     private readonly World m_World;
     private readonly CAutoplayOptions m_Options;
     private readonly CAutoplayPolicy m_Policy = new();
+    // The player's own choices never draw from the game's random source, so a recorded game replays without it.
+    private readonly IRandomSource m_Random;
     private readonly CAutoplayMove m_Move = new();
     private readonly List<CPointerStep> m_Script = new();
     private int m_ScriptIndex;
@@ -42,6 +45,7 @@ public sealed class CAutoplayer
     {
         m_World = _world;
         m_Options = _options;
+        m_Random = new SeededRandom(_world.Random.NextSeed());
         m_Pointer = new Vector2(_world.Screen.width * 0.5f, 8f);
     }
 
@@ -88,8 +92,13 @@ public sealed class CAutoplayer
             return;
         }
 
+        if (m_Options.m_Idle)
+        {
+            WatchIdleBoard(grid, delta);
+            return;
+        }
         if (!IsSettled(grid, !grid.m_DropSettings.m_Continous)) return;
-        m_Policy.Choose(grid, m_World.Random, m_Move);
+        m_Policy.Choose(grid, m_Random, m_Move);
         if (m_Move.m_Kind == CAutoplayMove._Kind.None || !BuildScript(grid))
         {
             // Only a board at rest that offers nothing is stuck; one whose chains keep going is still playing.
@@ -163,10 +172,22 @@ public sealed class CAutoplayer
     private void CountIdle(CGrid _grid, float _delta)
     {
         m_Idle += _delta;
-        if (m_Idle < m_Options.m_StuckSeconds) return;
+        var limit = m_Options.m_Idle ? m_Options.m_IdleStuckSeconds : m_Options.m_StuckSeconds;
+        if (m_Idle < limit) return;
         m_Idle = 0f;
-        Util.LogWarning("[ Autoplay: no move for " + m_Options.m_StuckSeconds.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        Util.LogWarning("[ Autoplay: no move for " + limit.ToString(CultureInfo.InvariantCulture) + " s; the board is cleared to end the game ]");
+        CReplayRecorder.For(m_World)?.NoteBoardCleared();
         _grid.HideGrid("");
+    }
+
+    /// <summary>
+    /// The idle player only watches: a board that has rested for the stuck time without anything falling is cleared
+    /// like a stuck one, since a game waiting for a move would otherwise never end.
+    /// </summary>
+    private void WatchIdleBoard(CGrid _grid, float _delta)
+    {
+        if (IsSettled(_grid)) CountIdle(_grid, _delta);
+        else m_Idle = 0f;
     }
 
     // ---- screens between games ----

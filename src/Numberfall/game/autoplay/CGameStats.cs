@@ -67,6 +67,9 @@ public sealed class CGameStats : Component
         if (chain > m_LongestChain) m_LongestChain = chain;
     }
 
+    // A game restarted before its end is a new game: its count starts again.
+    protected override void Awake() => CGameEvents.For(world).GameBeginning += () => m_InGame = false;
+
     protected override void FixedUpdate()
     {
         var main = m_Main;

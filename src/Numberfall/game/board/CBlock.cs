@@ -44,6 +44,8 @@ public partial class CBlock : Component
     public List<ComponentMessenger.MessageData> m_OnAddBonusMessages = new();
     public CNeighbour[] m_Neighbours = NewNeighbours();
     public float m_Speed = 1f;
+    /// <summary>Placed on the board (opening drop, wave or refill) and not landed yet.</summary>
+    public bool m_Entering;
 
     // Set when a move had no animation to report its landing: the landing is reported on the next step instead.
     private bool m_LandingPending;
@@ -110,6 +112,7 @@ public partial class CBlock : Component
         m_CurrentGridPoint = cell;
         if (cell.m_PointObject != null) sceneObject.position = cell.m_PointObject.position;
         m_State = _State.InitialiseDrop;
+        m_Entering = true;
     }
 
     /// <summary>
@@ -171,6 +174,7 @@ public partial class CBlock : Component
         if (target == null)
         {
             m_State = _State.FinishDrop;
+            m_Entering = false;
             return;
         }
         target.m_Prefab = ReferenceEquals(cell.m_Prefab?.m_Block, this) ? cell.m_Prefab : grid.RecordOf(this);

@@ -5,6 +5,8 @@ public partial class CGrid
     private const float OpeningDropInterval = 0.025f;
     private const int PlacementAttempts = 50;
     private const int MostTilesBelowForOpeningDrop = 3;
+    /// <summary>The announced wave was refused because it would overflow a column.</summary>
+    private bool m_WaveRefused;
     private readonly SoundText m_DragDropSound = new(",0,1,0.3");
 
     /// <summary>The opening drop: one random tile per interval until its count is used up, then play.</summary>
@@ -49,11 +51,15 @@ public partial class CGrid
             if (IsGridPositionEmpty(column, TopRow)) PlaceOnTop(column, highest, _initialDrop);
     }
 
-    /// <summary>A tile from a random template on the column's top cell, with a value drawn from 0 to the highest.</summary>
+    /// <summary>
+    /// A tile from a random template on the column's top cell, with a value drawn up to the highest: from 0, or for a
+    /// refill with a window from that many values below the highest.
+    /// </summary>
     private void PlaceOnTop(int _column, int _highest, bool _initialDrop)
     {
         var template = world.Random.Range(0, m_TileImageData.Count);
-        var value = world.Random.Range(0, _highest + 1);
+        var lowest = _initialDrop || m_RefillWindow < 0 ? 0 : Math.Max(0, _highest - m_RefillWindow);
+        var value = world.Random.Range(lowest, _highest + 1);
         var cell = CellAt(_column, TopRow);
         if (cell == null || PlaceTile(template, cell, value) == null) return;
         if (!_initialDrop && value >= m_HighestValueInGrid) m_HighestValueInGrid = value;
@@ -194,13 +200,15 @@ public partial class CGrid
     /// </summary>
     public void CalculateNextDrop()
     {
-        // A wave that cannot drop stays announced: it is what ends the game, and the player sees why.
-        if (m_DropSettings.m_Continous || OverflowingColumn() >= 0) return;
+        // A wave refused for overflowing stays announced: it is what ends the game, and the player sees why. A wave
+        // that has just dropped never stays, even when it filled its column: it would drop again and again.
+        if (m_DropSettings.m_Continous || (m_WaveRefused && OverflowingColumn() >= 0)) return;
+        m_WaveRefused = false;
         var level = GetDropLevelSettings();
 
         ClearNextTiles();
 
-        var maxValue = GetHighestGridValue();
+        var maxValue = WaveValueLimit();
         var least = level == null ? 1 : (int)level.m_MinMaxTiles.X;
         var most = level == null ? 1 : (int)level.m_MinMaxTiles.Y;
         var random = world.Random;
@@ -223,9 +231,17 @@ public partial class CGrid
         }
     }
 
+    /// <summary>
+    /// Wave values are drawn below this: the highest value on the board, so a wave never brings a new high. In the
+    /// Remove game type no value ever rises and the board's highest only falls as its tiles go, which would leave
+    /// every wave at the lowest value; there waves keep the range the game began with (up to the refill bound).
+    /// </summary>
+    public int WaveValueLimit() => m_GameType == _GameType.Remove ? Math.Max(m_CurrentAllowedValue, 0) + 1 : GetHighestGridValue();
+
     /// <summary>Hides every preview slot and announces nothing; a new game starts without the last game's wave.</summary>
     private void ClearNextTiles()
     {
+        m_WaveRefused = false;
         for (var c = 0; c < Columns && c < m_NextTiles.Count; c++)
         {
             var slot = m_NextTiles[c];
@@ -241,7 +257,12 @@ public partial class CGrid
     /// </summary>
     public void DropNextCalculatedBlocks()
     {
-        if (CheckForGameOver() || m_DropSettings.m_Continous) return;
+        if (m_DropSettings.m_Continous) return;
+        if (CheckForGameOver())
+        {
+            m_WaveRefused = true;
+            return;
+        }
         for (var c = 0; c < Columns && c < m_NextTiles.Count; c++)
         {
             var slot = m_NextTiles[c];

@@ -115,6 +115,12 @@ public partial class CGrid
     public class CChainSettings
     {
         public bool m_AllowChainReactions = true;
+        /// <summary>
+        /// Tiles new to the board (opening drop, waves, refill) start chain removals where they land. Cleared, only
+        /// tiles that fall after a removal do, so every chain starts with the player's move and the board never
+        /// scores by itself.
+        /// </summary>
+        public bool m_EnteringTilesReact = true;
         public int m_CurrentChain;
         public float m_ResetChainTimer = 0.5f;
         public float m_InternalChainTimer;

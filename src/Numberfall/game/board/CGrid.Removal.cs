@@ -143,11 +143,18 @@ public partial class CGrid
         if (group.m_Blocks.Count >= m_MinGroupSize) RemoveGroup(_colour, group, _block, true, false);
     }
 
-    /// <summary>A tile's fall has ended: with chain reactions on, the group it lands in is removed.</summary>
+    /// <summary>
+    /// A tile's fall has ended: with chain reactions on, the group it lands in is removed (for a tile new to the
+    /// board only when entering tiles react).
+    /// </summary>
     public void CheckLandedTile(CBlock _block)
     {
-        if (!m_ChainSettings.m_AllowChainReactions || _block == null) return;
+        if (_block == null) return;
+        var entering = _block.m_Entering;
+        _block.m_Entering = false;
+        if (!m_ChainSettings.m_AllowChainReactions) return;
         _block.m_State = CBlock._State.FinishDrop;
+        if (entering && !m_ChainSettings.m_EnteringTilesReact) return;
         var group = m_ChainGroup;
         group.m_Blocks.Clear();
         BuildGroup(group, _block);

@@ -45,6 +45,12 @@ public partial class CGrid : CSingleton<CGrid>
     public int m_DefaultTileScore = 50;
     public int m_MaxInitialValue = 3;
     public int m_MinGroupSize = 2;
+    /// <summary>
+    /// How many values below the refill bound (<see cref="m_CurrentAllowedValue"/>) a refill tile may take; below 0
+    /// it may take any value from 0. With a window, refills rise with the tiles made instead of spreading over a
+    /// widening range, so a full board keeps its pairs.
+    /// </summary>
+    public int m_RefillWindow = -1;
     public int m_RemoveVFXPoolArrayID = 6;
     public float m_GroupTimerCheck = 2f;
     public SceneObject? m_ClickObject;

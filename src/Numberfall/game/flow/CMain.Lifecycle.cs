@@ -5,14 +5,29 @@ public partial class CMain
     /// <summary>The game screen was enabled: a new game begins loading.</summary>
     private void BeginGame()
     {
+        CGameEvents.RaiseGameBeginning(world);
         m_State = _State.Loading;
         m_InternalBonusTimer = 0f;
+        m_BonusBarTime = 0f;
+        // Timers the last game left running (they stop counting when it ends) must not reach into this one: a
+        // wave asked for just before the end would otherwise block the first request of the next game.
+        m_InternalDoubleTapTimer = 0f;
+        m_AddBonusTimer = 0f;
+        m_InternalRestartTimer = 0f;
         ForgetShownLabels();
         var meta = CMetaData.Instance;
         if (meta != null) meta.m_State = CMetaData._State.Title;
 
         var grid = Grid;
-        if (grid != null) grid.m_CurrentAllowedValue = grid.m_MaxInitialValue;
+        if (grid != null)
+        {
+            grid.m_CurrentAllowedValue = grid.m_MaxInitialValue;
+            grid.m_GroupCounter = 0;
+            grid.m_HighestValueInGrid = 0;
+            // Groups and a drawn path of the last game's tiles (which have gone back to their pools) are not this game's.
+            grid.m_GroupsFound.Clear();
+            grid.m_SelectedTiles.Clear();
+        }
 
         Util.ProcessMessages(m_OnEnableMessages);
 
@@ -40,6 +55,7 @@ public partial class CMain
     /// <summary>The game screen was disabled.</summary>
     private void EndGame()
     {
+        CGameEvents.RaiseGameEnded(world);
         Util.ProcessMessages(m_OnDisableMessages);
         var services = CGameServicesLink.Services;
         if (services != null) services.EnableScoreSaving = false;
@@ -91,10 +107,11 @@ public partial class CMain
     private void StepPlaying(float _delta)
     {
         m_InternalBonusTimer = MathF.Max(m_InternalBonusTimer - _delta, 0f);
+        m_BonusBarTime = MathF.Max(m_BonusBarTime - _delta, 0f);
         m_InternalLevelTimer = MathF.Max(m_InternalLevelTimer - _delta, 0f);
         if (m_InternalDoubleTapTimer > 0f) m_InternalDoubleTapTimer -= _delta;
 
-        if (Component.Exists(m_ProgressBar)) m_ProgressBar!.SetValue(m_InternalBonusTimer);
+        if (Component.Exists(m_ProgressBar)) m_ProgressBar!.SetValue(m_BonusBarTime);
         if (Component.Exists(m_LevelTimer)) m_LevelTimer!.SetValue(m_InternalLevelTimer);
 
         m_UpdateNextScoreLabel -= _delta;

@@ -5,8 +5,9 @@ public partial class CMain
     public const string ForceDropArgument = "forceDrop";
 
     /// <summary>
-    /// Forces the next wave: the drop timer and the bonus bar restart from the level time, the announced wave drops
-    /// and the next one is announced. While a tile is dragged only a "forceDrop" request goes through.
+    /// Forces the next wave: the drop timer and the bonus bar's display restart from the level time (the bonus timer
+    /// of the removal score runs on), the announced wave drops and the next one is announced. While a tile is
+    /// dragged only a "forceDrop" request goes through.
     /// </summary>
     public void ResetTimerAndDrop(string _arguments)
     {
@@ -17,11 +18,7 @@ public partial class CMain
 
         var time = grid.GetLevelTime();
         grid.m_DropSettings.m_DropTimer = time;
-        if (Component.Exists(m_ProgressBar))
-        {
-            m_ProgressBar!.SetValueAndMinMaxValues(time, 0f, time);
-            m_ProgressBar.Reset();
-        }
+        RestartBonusBar(time);
         grid.DropNextCalculatedBlocks();
         grid.CalculateNextDrop();
     }
@@ -39,8 +36,15 @@ public partial class CMain
     {
         var grid = Grid;
         m_InternalBonusTimer = grid != null ? grid.GetLevelTime() : 0f;
+        RestartBonusBar(m_InternalBonusTimer);
+    }
+
+    /// <summary>The bonus bar shows a full <paramref name="_time"/> again and counts it down.</summary>
+    private void RestartBonusBar(float _time)
+    {
+        m_BonusBarTime = _time;
         if (!Component.Exists(m_ProgressBar)) return;
-        m_ProgressBar!.SetValueAndMinMaxValues(m_InternalBonusTimer, 0f, m_InternalBonusTimer);
+        m_ProgressBar!.SetValueAndMinMaxValues(_time, 0f, _time);
         m_ProgressBar.Reset();
     }
 

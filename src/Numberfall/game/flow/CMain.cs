@@ -60,6 +60,11 @@ public partial class CMain : CSingleton<CMain>
     public List<ComponentMessenger.MessageData> m_OnBonusLimitReachedMessages = new();
     public List<ComponentMessenger.MessageData> m_OnMultiplierIncreasedMessages = new();
     public float m_InternalBonusTimer;
+    /// <summary>
+    /// The time the bonus bar shows: it restarts with the bonus timer after a scored removal, and on its own when a
+    /// wave is forced, which leaves the bonus timer running.
+    /// </summary>
+    public float m_BonusBarTime;
     public float m_InternalLevelTimer;
     public float m_InternalDoubleTapTimer;
     public float m_UpdateNextScoreLabel = 1f;

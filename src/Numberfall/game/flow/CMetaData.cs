@@ -120,10 +120,12 @@ public class CMetaData : CSingleton<CMetaData>
     }
 
     /// <summary>
-    /// Between games, unless the game was doubled up, a full-screen advert is shown when the advert component exists.
-    /// Adverts are not part of this build, so there is never one to show.
+    /// Between games, unless the game was doubled up, a full-screen advert is shown when the advert component exists
+    /// (and its network has one loaded).
     /// </summary>
     public void CheckAndLoadFullscreenAdvert()
     {
+        if (m_DoubledUp) return;
+        CAdMediationServer.Instance?.ForceShowFullscreen("-");
     }
 }

@@ -76,6 +76,7 @@ public partial class CScreenFlow : CSingleton<CScreenFlow>
         var main = Main;
         if (main != null && SceneObject.Exists(m_GameController) && m_GameController!.activeInHierarchy)
         {
+            CGameEvents.RaiseLeavingForTitle(world);
             main.RestartGame();
             main.m_RestartWhenOver = false;
         }

@@ -6,9 +6,9 @@ namespace Numberfall.Scenes.GameScreen;
 /// <summary>
 /// The rules the game screen adds around the board and the game flow: the first wave is announced as soon as the
 /// board plays, an empty bonus bar brings the next wave in timed play, a finished multiplier disc resets the
-/// multiplier, and in the modes whose board cannot run out of moves by itself (continuous refill, and the Remove
-/// game type, which never raises a value) the game is a round against the level clock that ends by clearing the
-/// board. Message records reach the flow through the receivers here.
+/// multiplier, and with continuous refill, where a board that keeps its pairs need never run out of moves, the game
+/// is a round against the level clock that ends by clearing the board. Message records reach the flow through the
+/// receivers here.
 /// </summary>
 public sealed class CGameRules : Component
 {
@@ -110,24 +110,15 @@ public sealed class CGameRules : Component
         return false;
     }
 
-    /// <summary>The bonus bar ran empty: in timed play the next wave comes, and the bonus timer starts again.</summary>
+    /// <summary>
+    /// The bonus bar ran empty: in timed play the next wave comes. Forcing it restarts the bar's display; the bonus
+    /// timer of the removal score restarts only with the next scored removal.
+    /// </summary>
     public void WaveDue(string _arguments)
     {
         var main = m_Main;
         if (!m_Timed || main == null || main.m_State != CMain._State.Playing) return;
-        main.ResetTimer();
         main.ResetTimerAndDrop("");
-    }
-
-    /// <summary>
-    /// The drop button was pressed (after the game controller's own receiver): when the request went through, the
-    /// bar to the next wave starts again, so the forced wave comes a whole interval after the one asked for.
-    /// </summary>
-    public void WaveAskedFor(string _arguments)
-    {
-        var main = m_Main;
-        if (!m_Timed || main == null || main.m_State != CMain._State.Playing) return;
-        if (main.m_InternalDoubleTapTimer >= main.m_DoubleTapTimer) main.ResetTimer();
     }
 
     /// <summary>The multiplier disc ran out: the multiplier is back to 1.</summary>

@@ -74,7 +74,6 @@ public sealed partial class GameScreenBuilder
         }
         if (m_DropButton == null) return;
         m_DropButton.m_Sprite.m_ButtonData.m_OnClick.Add(Message(m_Main, "TapToDrop"));
-        m_DropButton.m_Sprite.m_ButtonData.m_OnClick.Add(Message(m_Rules, "WaveAskedFor", "button"));
         if (m_DropButtonLook != null) m_DropButtonLook.m_Main = m_Main;
         m_Stats.m_DropButton = m_DropButton.m_Sprite.sceneObject;
     }

@@ -52,8 +52,11 @@ public sealed partial class GameScreenBuilder
     private bool Timed => !m_Setup.m_Continuous;
     private bool Draggable => m_Setup.m_Draggable && m_Setup.m_SelectionType == CGrid._SelectionType.Click;
 
-    /// <summary>The game is a round against the level clock when the board cannot run out of moves by itself.</summary>
-    public static bool UsesRoundClock(CGameSetup _setup) => _setup.m_Continuous || _setup.m_GameType == CGrid._GameType.Remove;
+    /// <summary>
+    /// The game is a round against the level clock with continuous refill: a full board whose refills keep their
+    /// pairs need never run out of moves. Timed play ends when a wave overflows a column.
+    /// </summary>
+    public static bool UsesRoundClock(CGameSetup _setup) => _setup.m_Continuous;
 
     public GameScreenBuilder(SceneKit _kit, CGameSetup _setup)
     {
@@ -97,7 +100,7 @@ public sealed partial class GameScreenBuilder
         grid.m_TileImageData.Add(new CGrid.CTileImageData { m_PoolItem = m_TileTemplate });
         grid.m_ValueBlockColours.AddRange(GamePalette.TileColours);
         grid.m_RemoveVFXPoolArrayID = RemoveVFXArrayId;
-        grid.m_MaxInitialValue = m_Setup.m_Continuous ? GameBalance.MaxRefillValue : GameBalance.MaxInitialValue;
+        grid.m_MaxInitialValue = GameBalance.HighestStartValue(m_Setup);
 
         var settings = grid.m_GridSettings;
         settings.m_MaxColumnCount = GameLayout.Columns;
@@ -107,12 +110,19 @@ public sealed partial class GameScreenBuilder
         settings.m_GridLeftOffset = GameLayout.BoardLeft;
         settings.m_GridBasePosition = GameLayout.BoardBase;
 
+        // Every chain starts with a move: tiles new to the board never remove a group by themselves.
+        grid.m_ChainSettings.m_EnteringTilesReact = false;
+        // A board that is always full would chain by itself with every refill; and where values rise, refills rise
+        // with them in a window instead of spreading over every value made.
+        if (m_Setup.m_Continuous) grid.m_ChainSettings.m_AllowChainReactions = false;
+        if (m_Setup.m_Continuous && m_Setup.m_GameType != CGrid._GameType.Remove) grid.m_RefillWindow = GameBalance.RefillWindow;
+
         var drops = grid.m_DropSettings;
         drops.m_Continous = m_Setup.m_Continuous;
         drops.m_NextDropYPosition = GameLayout.PreviewY;
         drops.m_Speed = GameBalance.FallSpeed;
         drops.m_InitialCount = GameBalance.OpeningTiles;
-        drops.m_DropData = GameBalance.LevelTable();
+        drops.m_DropData = GameBalance.LevelTable(m_Setup);
         DefaultGameData.ApplyTo(grid);
 
         var audio = grid.m_AudioResources;

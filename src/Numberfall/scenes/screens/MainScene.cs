@@ -41,6 +41,7 @@ public static class MainScene
         public CGameOver m_GameOver = null!;
         public SceneObject m_Services = null!;
         public GameScreenHost.CParts m_Game = null!;
+        public ExtraServices.CParts m_Extras = null!;
     }
 
     public static void Build(World _world) => Build(_world, _Start.Title);
@@ -58,7 +59,8 @@ public static class MainScene
         parts.m_Game = GameScreenHost.Build(kit, parts.m_Flow);
 
         PauseDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
-        SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings);
+        parts.m_Extras = ExtraServices.Build(kit, parts.m_Services, parts.m_Flow, parts.m_Dialogs);
+        SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings, parts.m_Extras.m_Vibrate);
         GameOverDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, out parts.m_GameOver);
         RecordsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
         ServicePanels.Build(kit, parts);

@@ -20,6 +20,7 @@ public static class SettingsDialog
     public const string NextLanguageButtonName = "Next Language Button";
     public const string ResetTutorialButtonName = "Reset Tutorial Button";
     public const string EditNameButtonName = "Edit Name Button";
+    public const string VibrationSwitchName = "Vibration Switch";
     public const string PlayerNameKey = "playerName";
     /// <summary>The name an earlier version stored before the player typed one; shown as the translated default.</summary>
     public const string DefaultPlayerName = "Player";
@@ -33,9 +34,11 @@ public static class SettingsDialog
 
     private static ScreenParts.Layering Layer => DialogFrame.Layer;
 
-    public static DialogFrame Build(SceneKit _kit, CDialogManager _dialogs, CScreenFlow _flow, CAudioSettings _settings)
+    /// <summary>The dialog; with <paramref name="_vibrate"/> it has a vibration switch as well.</summary>
+    public static DialogFrame Build(SceneKit _kit, CDialogManager _dialogs, CScreenFlow _flow, CAudioSettings _settings, CVibrate? _vibrate = null)
     {
-        var frame = new DialogFrame(_kit, _dialogs, CScreenFlow.SettingsDialog, new Vector2(Width, 860f), "@button_settings", ScreenParts.Violet);
+        var height = _vibrate != null ? 860f + VibrationRowHeight : 860f;
+        var frame = new DialogFrame(_kit, _dialogs, CScreenFlow.SettingsDialog, new Vector2(Width, height), "@button_settings", ScreenParts.Violet);
         var card = frame.m_Card;
         var y = frame.ContentTop - 34f;
 
@@ -50,6 +53,12 @@ public static class SettingsDialog
         LanguageRow(_kit, card, y);
         y -= 92f;
         NameRow(_kit, card, y);
+        if (_vibrate != null)
+        {
+            y -= VibrationRowHeight;
+            RowLabel(_kit, card, "Vibration", "icon_settings", "@label_vibration", ScreenParts.Sky, y);
+            Switch(_kit, card, "Vibration", new Vector2(Right - 48f, y), ScreenParts.Sky, _vibrate, nameof(CVibrate.EnableVibrate), CVibrate.EnabledKey);
+        }
         y -= 62f;
         Rule(_kit, card, y);
         y -= 70f;
@@ -66,6 +75,8 @@ public static class SettingsDialog
         frame.Finish();
         return frame;
     }
+
+    private const float VibrationRowHeight = 84f;
 
     private static void Rule(SceneKit _kit, SceneObject _card, float _y) =>
         ScreenParts.Sprite(_kit, "Settings Rule " + _y, "white", new Vector2(0f, _y), new Vector2(Width - 64f, 2f), ScreenParts.Track,
@@ -117,7 +128,7 @@ public static class SettingsDialog
     }
 
     /// <summary>An on/off switch: a track that slides its knob and lights in the channel's colour when on.</summary>
-    private static void Switch(SceneKit _kit, SceneObject _card, string _name, Vector2 _position, Color _colour, CAudioSettings _settings,
+    private static void Switch(SceneKit _kit, SceneObject _card, string _name, Vector2 _position, Color _colour, Component _settings,
         string _receiver, string _storedKey)
     {
         var track = _kit.Button(_name + " Switch", "toggle_track", _position, new Vector2(96f, 48f), ScreenParts.Track, _press: false,

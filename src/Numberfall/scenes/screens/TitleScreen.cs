@@ -16,6 +16,7 @@ public static class TitleScreen
     public const string PlayButtonName = "Play Button";
     public const string LeaderboardButtonName = "Leaderboard Button";
     public const string SettingsButtonName = "Settings Button";
+    public const string ContinueButtonName = "Continue Button";
 
     private static ScreenParts.Layering Layer => ScreenParts.Layering.Screen;
 
@@ -30,13 +31,17 @@ public static class TitleScreen
         var allowed = new[] { SceneKit.Message(title, nameof(CTitle.ButtonAllowed)) };
         var play = ScreenParts.PillButton(_kit, PlayButtonName, new Vector2(0f, -168f), 380f, ScreenParts.Mint, "icon_play", "@button_play",
             new[] { SceneKit.Message(_flow, nameof(CScreenFlow.StartGame), "title") }, root, Layer, 108f);
-        var leaderboard = ScreenParts.RoundButton(_kit, LeaderboardButtonName, new Vector2(-112f, -330f), 108f, ScreenParts.Amber,
+        var leaderboard = ScreenParts.RoundButton(_kit, LeaderboardButtonName, new Vector2(-112f, -372f), 108f, ScreenParts.Amber,
             "icon_leaderboard", new[] { SceneKit.Message(_flow, nameof(CScreenFlow.OpenRecords), "title") }, root, Layer);
-        var settings = ScreenParts.RoundButton(_kit, SettingsButtonName, new Vector2(112f, -330f), 108f, ScreenParts.Sky,
+        var settings = ScreenParts.RoundButton(_kit, SettingsButtonName, new Vector2(112f, -372f), 108f, ScreenParts.Sky,
             "icon_settings", new[] { SceneKit.Message(_flow, nameof(CScreenFlow.OpenSettings), "title") }, root, Layer);
-        foreach (var button in new[] { play, leaderboard, settings }) button.m_Sprite.m_ButtonData.m_Rules.AddRange(allowed);
-        Caption(_kit, root, "@button_leaderboard", new Vector2(-112f, -408f));
-        Caption(_kit, root, "@button_settings", new Vector2(112f, -408f));
+        var continuing = _kit.Add<CContinueGame>(root);
+        var resume = ScreenParts.PillButton(_kit, ContinueButtonName, new Vector2(0f, -270f), 300f, ScreenParts.Sky, null, "@button_continue",
+            new[] { SceneKit.Message(continuing, nameof(CContinueGame.Continue), "title") }, root, Layer, 72f);
+        continuing.m_Button = resume.m_Sprite.sceneObject;
+        foreach (var button in new[] { play, leaderboard, settings, resume }) button.m_Sprite.m_ButtonData.m_Rules.AddRange(allowed);
+        Caption(_kit, root, "@button_leaderboard", new Vector2(-112f, -450f));
+        Caption(_kit, root, "@button_settings", new Vector2(112f, -450f));
 
         title.m_PlayButton = play.m_Sprite;
         title.m_LeaderboardButton = leaderboard.m_Sprite;

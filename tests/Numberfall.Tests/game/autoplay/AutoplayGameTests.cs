@@ -27,23 +27,38 @@ public sealed class AutoplayGameTests : GameWorldTest
         Assert.True(W.IsQuitting);
     }
 
+    /// <summary>Every game type and refill mode, with clicks and with drawn paths, and dragging in the default game.</summary>
+    public static TheoryData<CGrid._GameType, CGrid._SelectionType, bool, bool, bool, int> Ways()
+    {
+        var data = new TheoryData<CGrid._GameType, CGrid._SelectionType, bool, bool, bool, int>();
+        foreach (var seed in new[] { 1, 2 })
+        {
+            foreach (var type in new[] { CGrid._GameType.Increment, CGrid._GameType.PowerOf2, CGrid._GameType.Remove })
+            {
+                foreach (var continuous in new[] { false, true })
+                {
+                    data.Add(type, CGrid._SelectionType.Click, false, false, continuous, seed);
+                    data.Add(type, CGrid._SelectionType.DragAndRelease, type == CGrid._GameType.PowerOf2, false, continuous, seed);
+                }
+            }
+            data.Add(CGrid._GameType.Increment, CGrid._SelectionType.Click, false, true, false, seed);
+            data.Add(CGrid._GameType.Increment, CGrid._SelectionType.Click, false, true, true, seed);
+        }
+        return data;
+    }
+
+    /// <summary>Game time the idle player is given: past the opening, several waves and a third of a round.</summary>
+    private const long IdleFrames = 60 * 50;
+
+    /// <summary>
+    /// A way of playing that plays itself fails here: the built-in player needs many moves and a while to end its
+    /// game, and the idle player (the same game, never touching the board) scores under 5 % of what the built-in
+    /// player made and stays in the first level.
+    /// </summary>
     [Theory]
-    [InlineData(CGrid._GameType.Increment, CGrid._SelectionType.Click, false, false, false)]
-    [InlineData(CGrid._GameType.PowerOf2, CGrid._SelectionType.Click, false, false, false)]
-    [InlineData(CGrid._GameType.Remove, CGrid._SelectionType.Click, false, false, false)]
-    [InlineData(CGrid._GameType.Increment, CGrid._SelectionType.DragAndRelease, false, false, false)]
-    [InlineData(CGrid._GameType.PowerOf2, CGrid._SelectionType.DragAndRelease, true, false, false)]
-    [InlineData(CGrid._GameType.Remove, CGrid._SelectionType.DragAndRelease, false, false, false)]
-    [InlineData(CGrid._GameType.Increment, CGrid._SelectionType.Click, false, false, true)]
-    [InlineData(CGrid._GameType.PowerOf2, CGrid._SelectionType.Click, false, false, true)]
-    [InlineData(CGrid._GameType.Remove, CGrid._SelectionType.Click, false, false, true)]
-    [InlineData(CGrid._GameType.Increment, CGrid._SelectionType.DragAndRelease, true, false, true)]
-    [InlineData(CGrid._GameType.PowerOf2, CGrid._SelectionType.DragAndRelease, false, false, true)]
-    [InlineData(CGrid._GameType.Remove, CGrid._SelectionType.DragAndRelease, false, false, true)]
-    [InlineData(CGrid._GameType.Increment, CGrid._SelectionType.Click, false, true, false)]
-    [InlineData(CGrid._GameType.Increment, CGrid._SelectionType.Click, false, true, true)]
-    public void Every_way_of_playing_ends_properly(CGrid._GameType _type, CGrid._SelectionType _selection, bool _diagonal, bool _draggable,
-        bool _continuous)
+    [MemberData(nameof(Ways))]
+    public void No_way_of_playing_plays_itself(CGrid._GameType _type, CGrid._SelectionType _selection, bool _diagonal, bool _draggable,
+        bool _continuous, int _seed)
     {
         var setup = new CGameSetup
         {
@@ -53,12 +68,40 @@ public sealed class AutoplayGameTests : GameWorldTest
             m_Draggable = _draggable,
             m_Continuous = _continuous,
         };
-        var run = new AutoplayRun(W, setup);
-        Assert.True(run.Play(MostFrames), $"{setup}: no end after {run.Frames} frames");
-        Assert.True(W.ErrorCount == 0, string.Join("\n", ErrorLines()));
-        Assert.True(run.Record(0).m_Removals > 0, setup.ToString());
+        var world = _seed == 1 ? W : new World(new WorldOptions { Seed = _seed, Log = new EngineLog(LogLines) });
+        var played = new AutoplayRun(world, setup);
+        Assert.True(played.Play(MostFrames), $"{setup}: no end after {played.Frames} frames");
+        Assert.True(world.ErrorCount == 0, string.Join("\n", ErrorLines()));
         // The player never had to clear a stuck board.
         Assert.Equal(0, LinesContaining("[ Autoplay: no move"));
+        var record = played.Record(0);
+        Assert.True(played.Player.MovesPlayed >= 20, $"{setup}: the game ended after {played.Player.MovesPlayed} moves");
+        Assert.True(record.m_GameTime >= 30f, $"{setup}: the game ended after {record.m_GameTime} s");
+        Assert.True(record.m_Score > 0, setup.ToString());
+
+        var idleWorld = new World(new WorldOptions { Seed = _seed, Log = new EngineLog(LogLines) });
+        var idle = new AutoplayRun(idleWorld, setup, 1, true);
+        idle.Play(IdleFrames);
+        var idleScore = idle.Player.Finished ? idle.Record(0).m_Score : idle.Score;
+        Assert.True(idleScore * 20 < record.m_Score, $"{setup}: idle {idleScore} against {record.m_Score} played");
+        Assert.True(idleScore <= idle.Screen.m_Grid.m_DropSettings.m_DropData[0].m_Score, $"{setup}: idle {idleScore} passed the first level");
+        Assert.Equal(0, idleWorld.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_default_game_scores_nothing_before_the_first_tap(int _seed)
+    {
+        var world = new World(new WorldOptions { Seed = _seed, Log = new EngineLog(LogLines) });
+        var run = new AutoplayRun(world, null, 1, true);
+        run.Play(5 * 50);
+        var grid = run.Screen.m_Grid;
+        Assert.Equal(CGrid._State.CheckAndDrop, grid.m_State);
+        Assert.True(grid.m_TilePrefabs.Count >= 10, $"{grid.m_TilePrefabs.Count} opening tiles");
+        Assert.Equal(0L, run.Score);
+        Assert.Equal(0, run.Screen.m_Stats.Removals);
     }
 
     private IEnumerable<string> ErrorLines()

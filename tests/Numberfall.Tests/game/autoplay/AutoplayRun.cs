@@ -13,12 +13,15 @@ public sealed class AutoplayRun
     public readonly List<string> Lines = new();
     public long Frames { get; private set; }
 
-    public AutoplayRun(World _world, CGameSetup? _setup = null, int _games = 1)
+    public AutoplayRun(World _world, CGameSetup? _setup = null, int _games = 1, bool _idle = false)
     {
         World = _world;
         Screen = GameScene.Build(_world, _setup ?? new CGameSetup());
-        Player = new CAutoplayer(_world, new CAutoplayOptions { m_Games = _games, m_Output = Lines.Add });
+        Player = new CAutoplayer(_world, new CAutoplayOptions { m_Games = _games, m_Idle = _idle, m_Output = Lines.Add });
     }
+
+    /// <summary>The running game's score so far.</summary>
+    public long Score => Screen.m_Meta.FinalScore;
 
     /// <summary>Runs one-step frames until the games are played or the frame limit is reached; true when they were played.</summary>
     public bool Play(long _maxFrames)

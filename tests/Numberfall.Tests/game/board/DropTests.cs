@@ -171,6 +171,42 @@ public class DropTests : GameWorldTest
     }
 
     [Fact]
+    public void In_the_Remove_game_type_waves_keep_the_values_up_to_the_refill_bound_whatever_is_left_on_the_board()
+    {
+        var scene = Timed(0, g =>
+        {
+            g.m_GameType = CGrid._GameType.Remove;
+            g.m_DropSettings.m_DropData = new List<CGrid.CDropScoreData> { Level(int.MaxValue, 8, 8) };
+        }).Start();
+        scene.Grid.m_CurrentAllowedValue = 3;
+        scene.Layout("00000000");
+        var seen = new HashSet<int>();
+        for (var wave = 0; wave < 10; wave++)
+        {
+            scene.Grid.CalculateNextDrop();
+            foreach (var slot in scene.Grid.m_NextTiles)
+                if (slot.m_Enabled) seen.Add(slot.m_Value);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.OrderBy(v => v));
+    }
+
+    [Fact]
+    public void A_refill_window_keeps_refill_values_close_below_the_allowed_one()
+    {
+        var scene = BoardScene.Build(W, g =>
+        {
+            g.m_CurrentAllowedValue = 6;
+            g.m_RefillWindow = 2;
+            g.m_ChainSettings.m_AllowChainReactions = false;
+        }).Start();
+        scene.Step(300);
+        scene.Settle();
+        Assert.Equal(128, scene.TileCount());
+        Assert.All(scene.Grid.m_TilePrefabs, r => Assert.InRange(r.m_Block!.m_Value, 4, 6));
+        Assert.Equal(3, scene.Grid.m_TilePrefabs.Select(r => r.m_Block!.m_Value).Distinct().Count());
+    }
+
+    [Fact]
     public void The_announced_wave_drops_into_the_spawn_row_and_falls()
     {
         var scene = Timed().Start();
@@ -215,6 +251,21 @@ public class DropTests : GameWorldTest
         scene.Grid.DropNextCalculatedBlocks();
         Assert.Null(scene.BlockAt(4, 8));
         Assert.Null(scene.BlockAt(0, 8));
+    }
+
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    public void Only_a_wave_refused_for_overflowing_stays_announced_one_that_filled_its_column_does_not(int _tiles, bool _staysAnnounced)
+    {
+        var scene = Timed(0, g => g.m_DropSettings.m_DropData = new List<CGrid.CDropScoreData> { Level(int.MaxValue, 0, 0) }).Start();
+        scene.Layout(Enumerable.Range(0, _tiles).Select(i => (i % 2).ToString()).ToArray());
+        Announce(scene, 0, 2);
+
+        scene.Grid.DropNextCalculatedBlocks();
+        Assert.Equal(_staysAnnounced ? null : 2, scene.BlockAt(0, 8)?.m_Value);
+        scene.Grid.CalculateNextDrop();
+        Assert.Equal(_staysAnnounced, scene.Grid.m_NextTiles[0].m_Enabled);
     }
 
     [Fact]

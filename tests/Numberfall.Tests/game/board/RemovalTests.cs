@@ -212,6 +212,34 @@ public class RemovalTests : GameWorldTest
     }
 
     [Fact]
+    public void When_entering_tiles_do_not_react_a_new_tile_landing_on_its_pair_leaves_it_for_the_player()
+    {
+        Play(g => g.m_ChainSettings.m_EnteringTilesReact = false, "22.1");
+        m_Scene.Put(2, 8, 1);
+        m_Scene.Settle();
+        Assert.Equal("2211....", m_Scene.Values(1));
+        Assert.True(Grid.AnyGroups());
+        Assert.Equal(0, Score);
+        Assert.Equal(0, Grid.m_ChainSettings.m_CurrentChain);
+    }
+
+    [Fact]
+    public void When_entering_tiles_do_not_react_a_tile_that_landed_before_still_chains_when_a_removal_lets_it_fall()
+    {
+        Play(g => g.m_ChainSettings.m_EnteringTilesReact = false, "001");
+        m_Scene.Put(0, 8, 1);
+        m_Scene.Settle();
+        Assert.Equal("1.......|001.....", m_Scene.Values(2));
+
+        m_Scene.Click(1, 0);
+        m_Scene.Settle();
+
+        // As when every landing reacts: 800 for the click, then the landed 1 joins the raised one and the other 1.
+        Assert.Equal("........|2.......", m_Scene.Values(2));
+        Assert.Equal(4400, Score);
+    }
+
+    [Fact]
     public void The_chain_lapses_half_a_second_after_the_last_removal()
     {
         Play(null, "11.22");

@@ -98,6 +98,30 @@ public class BoardFlowTests : FlowWorldTest
     }
 
     [Fact]
+    public void A_forced_wave_restarts_the_bonus_bar_but_leaves_the_bonus_timer_of_the_score_running()
+    {
+        var scene = Scene().Start();
+        var main = scene.Main!;
+        using (W.Construct()) main.m_ProgressBar = Obj("BonusBar").AddComponent<CProgressBar>();
+        scene.Layout("00..", "11..");
+        scene.Step(1);
+        var full = scene.Grid.GetLevelTime();
+        main.m_InternalBonusTimer = 2.3f;
+        Announce(scene, 3, 1);
+
+        main.TapToDrop(null);
+        scene.Step(10);
+        Assert.Equal(2.1f, main.m_InternalBonusTimer, 3);
+        Assert.Equal(full - 0.2f, main.m_BonusBarTime, 3);
+        Assert.Equal(full - 0.2f, main.m_ProgressBar.m_Value, 3);
+
+        // A scored removal restarts both.
+        scene.Click(0, 1);
+        Assert.Equal(full, main.m_InternalBonusTimer, 3);
+        Assert.Equal(full, main.m_BonusBarTime, 3);
+    }
+
+    [Fact]
     public void A_wave_is_not_forced_while_a_tile_is_dragged_unless_the_drag_itself_forces_it()
     {
         var scene = Scene().Start();

@@ -30,19 +30,7 @@ public sealed class MainSceneTests : GameWorldTest
     }
 
     /// <summary>Presses and releases the pointer on an object, as a player's click.</summary>
-    private void Click(string _object)
-    {
-        var target = W.FindObject(_object);
-        Assert.NotNull(target);
-        Assert.True(target!.activeInHierarchy, _object + " is not shown");
-        var screen = W.Rendering.MainCamera!.WorldToScreenPoint(target.position);
-        var point = new Vector2(screen.X, screen.Y);
-        W.Input.SetMouse(point, true);
-        m_Loop.RunFrame();
-        W.Input.SetMouse(point, false);
-        m_Loop.RunFrame();
-        m_Loop.Run(20);
-    }
+    private void Click(string _object) => ScreenClicks.Click(W, m_Loop, _object);
 
     private void Key(KeyCode _key)
     {

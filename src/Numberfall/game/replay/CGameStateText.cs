@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using Numberfall.Engine;
+
+/// <summary>
+/// The state of the game in progress written out as text: the random source, every value field of the board, the
+/// game flow, the score keeper and the bonus manager (and of their settings and records), each cell's tile with its
+/// bonus, place and motion, and the click state. Two runs that will play on alike have equal texts, so a saved game
+/// can be checked after it is restored, and a replay after it is played. Fields are read by reflection so that new
+/// rules are covered without a change here; floats are written by their bits, so nothing depends on the culture.
+/// </summary>
+public static class CGameStateText
+{
+    private const int MaxDepth = 4;
+    private static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly Assembly s_GameAssembly = typeof(CGrid).Assembly;
+
+    /// <summary>The whole text (for finding where two runs part).</summary>
+    public static string Describe(World _world)
+    {
+        var sb = new StringBuilder(8192);
+        sb.Append("random=").Append(_world.Random is SeededRandom seeded ? seeded.StateText : _world.Random.GetType().Name).Append('\n');
+        Section(sb, "grid", CGrid.Instance);
+        Section(sb, "main", CMain.Instance);
+        Section(sb, "meta", CMetaData.Instance);
+        Section(sb, "bonus", CBonusManager.Instance);
+        var game = Game.Instance;
+        if (game != null) Section(sb, "clicks", game.m_ClickSettings);
+        Cells(sb, CGrid.Instance);
+        return sb.ToString();
+    }
+
+    /// <summary>A short digest of <see cref="Describe"/>: 16 hexadecimal digits.</summary>
+    public static string Digest(World _world) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Describe(_world))))[..16].ToLowerInvariant();
+
+    private static void Section(StringBuilder _sb, string _name, object? _value)
+    {
+        _sb.Append('[').Append(_name).Append("]\n");
+        if (_value != null) Fields(_sb, _value, 0);
+        _sb.Append('\n');
+    }
+
+    private static void Cells(StringBuilder _sb, CGrid? _grid)
+    {
+        var cells = _grid?.GridPoints;
+        if (cells == null) return;
+        for (var c = 0; c < cells.GetLength(0); c++)
+            for (var r = 0; r < cells.GetLength(1); r++)
+            {
+                var block = cells[c, r]?.m_Prefab?.m_Block;
+                if (block == null) continue;
+                _sb.Append("cell ").Append(c).Append(',').Append(r).Append(": ");
+                Fields(_sb, block, 0);
+                Vector(_sb, block.sceneObject.position);
+                _sb.Append(block.sceneObject.activeInHierarchy ? " on" : " off");
+                // A finished move keeps the fields of its last run, which a copy fresh from its pool never had.
+                if (block.m_MoveToAnim is { IsFinished: false } move) { _sb.Append(" move{"); Fields(_sb, move, MaxDepth - 1); _sb.Append('}'); }
+                _sb.Append('\n');
+            }
+    }
+
+    /// <summary>
+    /// Where the last press began and what it picked up: read only while that press lasts (and a replayed game starts
+    /// without the press on the title's button that began the recorded one).
+    /// </summary>
+    private static readonly HashSet<string> s_PressOnly = new(StringComparer.Ordinal) { "m_StartDragPoint", "m_OriginalDragSpritePosition" };
+
+    private static void Fields(StringBuilder _sb, object _value, int _depth)
+    {
+        foreach (var field in FieldsOf(_value.GetType()))
+        {
+            if (s_PressOnly.Contains(field.Name)) continue;
+            var v = field.GetValue(_value);
+            if (!Writable(field.FieldType, v)) continue;
+            _sb.Append(field.Name).Append('=');
+            Value(_sb, v, _depth);
+            _sb.Append(' ');
+        }
+    }
+
+    /// <summary>Values, plain records of the game and lists of them; never scene objects or other components.</summary>
+    private static bool Writable(Type _type, object? _value)
+    {
+        if (_value is Component or SceneObject) return false;
+        if (_type.IsPrimitive || _type.IsEnum || _type == typeof(string) || _type == typeof(Vector2) || _type == typeof(Vector3)) return true;
+        if (_type == typeof(CGrid.CGridPoint) || _type == typeof(CGrid.CUsedPrefab)) return false;
+        // Message records are wiring; the argument they last carried is not state of the game.
+        if (_type == typeof(ComponentMessenger.MessageData) || _type == typeof(List<ComponentMessenger.MessageData>)) return false;
+        if (_value is IList) return true;
+        return _type.IsClass && _type.Assembly == s_GameAssembly && !typeof(Component).IsAssignableFrom(_type);
+    }
+
+    private static void Value(StringBuilder _sb, object? _value, int _depth)
+    {
+        switch (_value)
+        {
+            case null: _sb.Append('-'); return;
+            case float f: _sb.Append(BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture)); return;
+            case double d: _sb.Append(BitConverter.DoubleToInt64Bits(d).ToString("x16", CultureInfo.InvariantCulture)); return;
+            case Vector2 v2: Vector(_sb, new Vector3(v2, 0f)); return;
+            case Vector3 v3: Vector(_sb, v3); return;
+            case string s: _sb.Append('"').Append(s).Append('"'); return;
+            case IFormattable number when _value.GetType().IsPrimitive: _sb.Append(number.ToString(null, CultureInfo.InvariantCulture)); return;
+            case Enum e: _sb.Append(e.ToString()); return;
+            case bool b: _sb.Append(b ? '1' : '0'); return;
+        }
+        if (_depth >= MaxDepth) { _sb.Append("..."); return; }
+        if (_value is IList list)
+        {
+            _sb.Append('[');
+            foreach (var item in list)
+            {
+                if (item is Component or SceneObject) _sb.Append(item is SceneObject o ? o.activeSelf ? '+' : '-' : '*');
+                else if (item != null && Writable(item.GetType(), item)) Value(_sb, item, _depth + 1);
+                _sb.Append(',');
+            }
+            _sb.Append(']');
+            return;
+        }
+        _sb.Append('{');
+        Fields(_sb, _value, _depth + 1);
+        _sb.Append('}');
+    }
+
+    private static void Vector(StringBuilder _sb, Vector3 _v)
+    {
+        _sb.Append('(');
+        Value(_sb, _v.X, 0); _sb.Append(',');
+        Value(_sb, _v.Y, 0); _sb.Append(',');
+        Value(_sb, _v.Z, 0); _sb.Append(')');
+    }
+
+    private static FieldInfo[] FieldsOf(Type _type)
+    {
+        lock (s_Fields)
+        {
+            if (s_Fields.TryGetValue(_type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = _type; t != null && t.Assembly == s_GameAssembly; t = t.BaseType)
+                list.InsertRange(0, t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
+            return s_Fields[_type] = list.ToArray();
+        }
+    }
+}

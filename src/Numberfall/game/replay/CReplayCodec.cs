@@ -1,0 +1,221 @@
+using System.IO.Compression;
+using System.Text;
+using Numberfall.Scenes.GameScreen;
+
+/// <summary>
+/// The replay file: the 8 bytes "NFREPLAY", a format byte, the length of what follows, then the games, deflated. Frames are written as runs:
+/// a head byte (the fixed steps, the button, which parts changed, whether the frame repeats) followed by only what
+/// changed, so a five-minute game takes a few kilobytes. Numbers are little-endian integers; no text depends on the
+/// culture.
+/// </summary>
+public static class CReplayCodec
+{
+    private static readonly byte[] s_Magic = Encoding.ASCII.GetBytes("NFREPLAY");
+    public const byte FormatVersion = 1;
+    /// <summary>More frames than 18 hours at 60 frames a second is no replay (and would not fit a reader's memory).</summary>
+    public const int MaxFrames = 4_000_000;
+    private const int MaxGames = 100_000;
+    private const int MaxPackedBytes = 64 << 20;
+
+    private const int HeadSteps = 0x07, HeadHeld = 0x08, HeadPosition = 0x10, HeadOther = 0x20, HeadRepeat = 0x40;
+    private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10, OtherClearBoard = 0x20;
+
+    public static byte[] ToBytes(CReplay _replay)
+    {
+        using var memory = new MemoryStream();
+        Write(_replay, memory);
+        return memory.ToArray();
+    }
+
+    public static void Write(CReplay _replay, Stream _stream)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(_replay.m_Version);
+            w.Write7BitEncodedInt(_replay.m_Games.Count);
+            foreach (var game in _replay.m_Games) WriteGame(w, game);
+        }
+        _stream.Write(s_Magic);
+        _stream.WriteByte(FormatVersion);
+        // The packed length comes first, so a file cut short is told from a whole one.
+        Span<byte> length = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)packed.Length);
+        _stream.Write(length);
+        packed.Position = 0;
+        packed.CopyTo(_stream);
+    }
+
+    private static void WriteGame(BinaryWriter _w, CReplayGame _game)
+    {
+        var setup = _game.m_Setup;
+        _w.Write7BitEncodedInt(_game.m_Number);
+        _w.Write(_game.m_Seed);
+        _w.Write((byte)setup.m_GameType);
+        _w.Write((byte)setup.m_SelectionType);
+        _w.Write((byte)((setup.m_Diagonal ? 1 : 0) | (setup.m_Continuous ? 2 : 0) | (setup.m_Draggable ? 4 : 0) | (_game.m_Finished ? 8 : 0) | (_game.m_WarmStart ? 16 : 0)));
+        _w.Write7BitEncodedInt(_game.m_ScreenWidth);
+        _w.Write7BitEncodedInt(_game.m_ScreenHeight);
+        _w.Write(_game.m_Line);
+        _w.Write7BitEncodedInt64(_game.m_FinalScore);
+        _w.Write(_game.m_EndState);
+
+        var frames = _game.m_Frames;
+        _w.Write7BitEncodedInt(frames.Count);
+        var prev = StartFrame(_game);
+        for (var i = 0; i < frames.Count;)
+        {
+            var f = frames[i];
+            var run = 1;
+            while (i + run < frames.Count && frames[i + run].Equals(f)) run++;
+            var position = f.m_X != prev.m_X || f.m_Y != prev.m_Y;
+            var size = f.m_Width != prev.m_Width || f.m_Height != prev.m_Height;
+            var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size || f.m_ClearBoard;
+            var head = f.m_Steps | (f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (run > 1 ? HeadRepeat : 0);
+            _w.Write((byte)head);
+            if (position)
+            {
+                _w.Write7BitEncodedInt(ZigZag(f.m_X - prev.m_X));
+                _w.Write7BitEncodedInt(ZigZag(f.m_Y - prev.m_Y));
+            }
+            if (other)
+            {
+                _w.Write((byte)((int)f.m_Keys | (f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0) | (f.m_ClearBoard ? OtherClearBoard : 0)));
+                if (size)
+                {
+                    _w.Write7BitEncodedInt(f.m_Width);
+                    _w.Write7BitEncodedInt(f.m_Height);
+                }
+            }
+            if (run > 1) _w.Write7BitEncodedInt(run - 2);
+            prev = f;
+            i += run;
+        }
+    }
+
+    private static CReplayFrame StartFrame(CReplayGame _game) =>
+        new() { m_Steps = 1, m_Focused = true, m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
+
+    private static int ZigZag(int _v) => (_v << 1) ^ (_v >> 31);
+    private static int UnZigZag(int _v) => (int)((uint)_v >> 1) ^ -(_v & 1);
+
+    /// <summary>Reads a replay; throws <see cref="CReplayFormatException"/> saying what is wrong when it cannot.</summary>
+    public static CReplay Read(Stream _stream) => Read(_stream, MaxFrames);
+
+    /// <summary>As <see cref="Read(Stream)"/>, refusing a game of more than <paramref name="_maxFrames"/> frames.</summary>
+    public static CReplay Read(Stream _stream, int _maxFrames)
+    {
+        var magic = new byte[s_Magic.Length];
+        if (_stream.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.AsSpan().SequenceEqual(s_Magic))
+            throw new CReplayFormatException("it is not a replay file");
+        var format = _stream.ReadByte();
+        if (format != FormatVersion)
+            throw new CReplayFormatException(format < 0 ? "it ends after its header" : "its format " + format + " is not known to this build");
+        var lengthBytes = new byte[4];
+        if (_stream.ReadAtLeast(lengthBytes, 4, throwOnEndOfStream: false) != 4) throw new CReplayFormatException("it ends after its header");
+        var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(lengthBytes);
+        if (length <= 0 || length > MaxPackedBytes) throw new CReplayFormatException("it claims " + length + " bytes of games");
+        var packed = new byte[length];
+        if (_stream.ReadAtLeast(packed, length, throwOnEndOfStream: false) != length) throw new CReplayFormatException("it is cut short");
+        try
+        {
+            using var deflate = new DeflateStream(new MemoryStream(packed, false), CompressionMode.Decompress);
+            using var r = new BinaryReader(deflate, Encoding.UTF8);
+            var replay = new CReplay { m_Version = r.ReadString() };
+            var games = r.Read7BitEncodedInt();
+            if (games < 0 || games > MaxGames) throw new CReplayFormatException("it claims " + games + " games");
+            for (var i = 0; i < games; i++) replay.m_Games.Add(ReadGame(r, Math.Min(_maxFrames, MaxFrames)));
+            return replay;
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or FormatException or DecoderFallbackException or ArgumentException)
+        {
+            throw new CReplayFormatException("it is cut short or damaged (" + ex.Message + ")");
+        }
+    }
+
+    public static CReplay FromBytes(byte[] _bytes, int _maxFrames = MaxFrames)
+    {
+        using var memory = new MemoryStream(_bytes, false);
+        return Read(memory, _maxFrames);
+    }
+
+    /// <summary>Screens from 1 to 16,384 pixels a side; anything else is a damaged (or made-up) file.</summary>
+    private static int ScreenSide(BinaryReader _r, CReplayGame _game)
+    {
+        var side = _r.Read7BitEncodedInt();
+        if (side < 1 || side > 16384) throw new CReplayFormatException("game " + _game.m_Number + " has a screen side of " + side + " pixels");
+        return side;
+    }
+
+    private static CReplayGame ReadGame(BinaryReader _r, int _maxFrames)
+    {
+        var game = new CReplayGame { m_Number = _r.Read7BitEncodedInt(), m_Seed = _r.ReadInt32() };
+        var type = _r.ReadByte();
+        var selection = _r.ReadByte();
+        var flags = _r.ReadByte();
+        if (!Enum.IsDefined((CGrid._GameType)type) || !Enum.IsDefined((CGrid._SelectionType)selection) || flags > 31)
+            throw new CReplayFormatException("game " + game.m_Number + " has an unknown mode");
+        game.m_Setup = new CGameSetup
+        {
+            m_GameType = (CGrid._GameType)type,
+            m_SelectionType = (CGrid._SelectionType)selection,
+            m_Diagonal = (flags & 1) != 0,
+            m_Continuous = (flags & 2) != 0,
+            m_Draggable = (flags & 4) != 0,
+        };
+        game.m_Finished = (flags & 8) != 0;
+        game.m_WarmStart = (flags & 16) != 0;
+        game.m_ScreenWidth = ScreenSide(_r, game);
+        game.m_ScreenHeight = ScreenSide(_r, game);
+        game.m_Line = _r.ReadString();
+        game.m_FinalScore = _r.Read7BitEncodedInt64();
+        game.m_EndState = _r.ReadString();
+
+        var count = _r.Read7BitEncodedInt();
+        if (count < 0 || count > _maxFrames) throw new CReplayFormatException("game " + game.m_Number + " claims " + count + " frames");
+        var prev = StartFrame(game);
+        while (game.m_Frames.Count < count)
+        {
+            int head = _r.ReadByte();
+            if ((head & 0x80) != 0 || (head & HeadSteps) > Numberfall.Engine.FrameClock.MaxFixedStepsPerFrame)
+                throw new CReplayFormatException("game " + game.m_Number + " has a bad frame at " + game.m_Frames.Count);
+            var f = prev;
+            f.m_Steps = (byte)(head & HeadSteps);
+            f.m_Held = (head & HeadHeld) != 0;
+            f.m_Keys = CReplayFrame._Keys.None;
+            f.m_ClearBoard = false;
+            if ((head & HeadPosition) != 0)
+            {
+                f.m_X = prev.m_X + UnZigZag(_r.Read7BitEncodedInt());
+                f.m_Y = prev.m_Y + UnZigZag(_r.Read7BitEncodedInt());
+            }
+            if ((head & HeadOther) != 0)
+            {
+                int other = _r.ReadByte();
+                if ((other & ~(OtherKeys | OtherFocused | OtherSize | OtherClearBoard)) != 0)
+                    throw new CReplayFormatException("game " + game.m_Number + " has a bad frame at " + game.m_Frames.Count);
+                f.m_Keys = (CReplayFrame._Keys)(other & OtherKeys);
+                f.m_Focused = (other & OtherFocused) != 0;
+                f.m_ClearBoard = (other & OtherClearBoard) != 0;
+                if ((other & OtherSize) != 0)
+                {
+                    f.m_Width = ScreenSide(_r, game);
+                    f.m_Height = ScreenSide(_r, game);
+                }
+            }
+            var run = (head & HeadRepeat) != 0 ? _r.Read7BitEncodedInt() + 2 : 1;
+            if (run < 1 || run > count - game.m_Frames.Count)
+                throw new CReplayFormatException("game " + game.m_Number + " has more frames than it claims");
+            for (var i = 0; i < run; i++) game.m_Frames.Add(f);
+            prev = f;
+        }
+        return game;
+    }
+}
+
+/// <summary>A replay file that cannot be read; the message says why.</summary>
+public sealed class CReplayFormatException : Exception
+{
+    public CReplayFormatException(string _message) : base(_message) { }
+}

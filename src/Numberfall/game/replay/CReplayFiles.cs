@@ -1,0 +1,106 @@
+using Numberfall.Engine;
+using Numberfall.Platform;
+
+/// <summary>Reading and writing replay files: writes go to a temporary file that then takes the file's place.</summary>
+public static class CReplayFiles
+{
+    public const string Extension = ".nfreplay";
+
+    /// <summary>Writes atomically; throws on failure.</summary>
+    public static void Write(string _path, CReplay _replay)
+    {
+        var full = Path.GetFullPath(_path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var tmp = full + ".tmp";
+        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            CReplayCodec.Write(_replay, stream);
+            // A killed process leaves what it wrote with the system; only the rename has to come last.
+            stream.Flush();
+        }
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    /// <summary>Writes atomically; a failure is logged and the game goes on.</summary>
+    public static bool TryWrite(string _path, CReplay _replay)
+    {
+        try
+        {
+            Write(_path, _replay);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Util.LogWarning("[ The replay could not be written to " + _path + ": " + ex.Message + " ]");
+            return false;
+        }
+    }
+
+    /// <summary>Reads a replay; throws <see cref="CReplayFormatException"/> or an I/O exception.</summary>
+    public static CReplay Read(string _path)
+    {
+        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return CReplayCodec.Read(stream);
+    }
+
+    /// <summary>Why this build cannot play the replay, or null when it can.</summary>
+    public static string? RefusalOf(CReplay _replay) =>
+        _replay.m_Version == CReplayVersion.Current ? null
+            : "it was recorded by build " + _replay.m_Version + ", and this is build " + CReplayVersion.Current
+              + "; only the build that recorded a replay plays it the same";
+}
+
+/// <summary>The replays of the last games, one file each, in the data folder's "replays" folder.</summary>
+public sealed class CReplayLibrary
+{
+    public const string FolderName = "replays";
+    public const int Keep = 20;
+
+    private readonly string m_Folder;
+    private readonly ITimeSource m_Time;
+    private int m_Counter;
+
+    public CReplayLibrary(string _dataFolder, ITimeSource _time)
+    {
+        m_Folder = Path.Combine(_dataFolder, FolderName);
+        m_Time = _time;
+    }
+
+    public string Folder => m_Folder;
+
+    /// <summary>Keeps one game's replay and lets the oldest go beyond <see cref="Keep"/>.</summary>
+    public void Add(CReplayGame _game)
+    {
+        var replay = new CReplay();
+        replay.m_Games.Add(_game);
+        var stamp = m_Time.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var name = "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension;
+        if (!CReplayFiles.TryWrite(Path.Combine(m_Folder, name), replay)) return;
+        Prune();
+    }
+
+    private const string Extension = CReplayFiles.Extension;
+
+    /// <summary>The kept replays, oldest first.</summary>
+    public List<string> Files()
+    {
+        if (!Directory.Exists(m_Folder)) return new List<string>();
+        var files = Directory.GetFiles(m_Folder, "*" + Extension).ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    private void Prune()
+    {
+        try
+        {
+            var files = Files();
+            for (var i = 0; i < files.Count - Keep; i++) File.Delete(files[i]);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ Old replays could not be removed from " + m_Folder + ": " + ex.Message + " ]");
+        }
+    }
+}

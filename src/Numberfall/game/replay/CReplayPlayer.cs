@@ -1,0 +1,158 @@
+using Numberfall.Engine;
+using Numberfall.Platform;
+
+/// <summary>
+/// Plays one recorded game into a world: from the title it starts the game the way the Play button does (without a
+/// tutorial page, with the recorded screen size and, when asked, the recorded seed), then gives each frame its
+/// recorded input and runs exactly its recorded fixed steps. It notes the per-game line of the game's end, under the
+/// game's recorded number.
+/// </summary>
+public sealed class CReplayPlayer
+{
+    private readonly World m_World;
+    private readonly CReplayGame m_Game;
+    private readonly bool m_Reseed;
+    private CGameStats? m_Stats;
+    private CReplayFrame._Keys m_HeldKeys;
+
+    /// <param name="_reseed">Give the game its recorded seed when it begins (false when a recorder does it).</param>
+    public CReplayPlayer(World _world, CReplayGame _game, bool _reseed = true)
+    {
+        m_World = _world;
+        m_Game = _game;
+        m_Reseed = _reseed;
+    }
+
+    public CReplayGame Game => m_Game;
+    public bool Started { get; private set; }
+    /// <summary>The next frame to play.</summary>
+    public int FrameIndex { get; private set; }
+    public bool Done => Started && FrameIndex >= m_Game.m_Frames.Count;
+    /// <summary>The per-game line of the game's end, once it was reached.</summary>
+    public string? Line { get; private set; }
+    /// <summary>The final score of the game's end, once it was reached.</summary>
+    public long? FinalScore { get; private set; }
+
+    /// <summary>Frames a throw-away game plays to build the board before a game recorded on a built board.</summary>
+    private const int WarmUpFrames = 10;
+
+    /// <summary>
+    /// Starts the game once the title is up; false while the world is not there yet. A game that began on a built
+    /// board begins so here too: a throw-away game builds the board first, and the recorded game follows it as the
+    /// next game does.
+    /// </summary>
+    public bool TryStart()
+    {
+        if (Started) return true;
+        var flow = CScreenFlow.Instance;
+        if (flow == null || !flow.IsOnTitle || CDialogManager.Instance is { m_OpenDialogList.Count: > 0 }) return false;
+        m_World.Screen.width = m_Game.m_ScreenWidth;
+        m_World.Screen.height = m_Game.m_ScreenHeight;
+        var teach = flow.m_TutorialOnStart;
+        flow.m_TutorialOnStart = false;
+        try
+        {
+            var warm = m_Game.m_WarmStart && CGrid.Instance?.GridPoints == null;
+            if (warm)
+            {
+                flow.StartGame("");
+                for (var i = 0; i < WarmUpFrames && flow.IsInGame; i++) m_World.Frame(FrameClock.FixedStep, 1);
+            }
+            Begin(flow, warm);
+        }
+        finally { flow.m_TutorialOnStart = teach; }
+        Started = flow.IsInGame;
+        return Started;
+    }
+
+    /// <summary>
+    /// Takes over a game already under way in the world at frame <paramref name="_frame"/> of the recording, as
+    /// the recorder leaves it after continuing a saved game: the frames from there on are played.
+    /// </summary>
+    public void JoinAt(int _frame)
+    {
+        Started = true;
+        FrameIndex = Math.Clamp(_frame, 0, m_Game.m_Frames.Count);
+    }
+
+    private void Begin(CScreenFlow _flow, bool _again)
+    {
+        var events = CGameEvents.For(m_World);
+        if (m_Reseed) events.GameBeginning += Reseed;
+        try
+        {
+            if (_again) _flow.PlayAgain("");
+            else _flow.StartGame("");
+        }
+        finally { if (m_Reseed) events.GameBeginning -= Reseed; }
+    }
+
+    private void Reseed()
+    {
+        CPoolWarmUp.WarmAll(m_World);
+        m_World.Random = new SeededRandom(m_Game.m_Seed);
+    }
+
+    /// <summary>Plays the next frame; false when none is left.</summary>
+    public bool PlayFrame()
+    {
+        if (!Started || FrameIndex >= m_Game.m_Frames.Count) return false;
+        FindStats();
+        var f = m_Game.m_Frames[FrameIndex++];
+        var input = m_World.Input;
+        if (f.m_Focused != m_World.HasFocus) m_World.SetFocus(f.m_Focused);
+        m_World.Screen.width = f.m_Width;
+        m_World.Screen.height = f.m_Height;
+        input.SetMouse(new System.Numerics.Vector2(f.m_X, f.m_Y), f.m_Held);
+        input.SetTouches(ReadOnlySpan<Touch>.Empty);
+        SetKeys(f.m_Keys);
+        if (f.m_ClearBoard) CGrid.Instance?.HideGrid("");
+        m_World.Frame(f.m_Steps * (double)FrameClock.FixedStep, f.m_Steps);
+        return true;
+    }
+
+    /// <summary>Plays every frame left.</summary>
+    public void PlayToEnd()
+    {
+        while (PlayFrame()) { }
+        SetKeys(CReplayFrame._Keys.None);
+    }
+
+    /// <summary>A key goes down on the frame it is recorded for and up before the next.</summary>
+    private void SetKeys(CReplayFrame._Keys _keys)
+    {
+        var input = m_World.Input;
+        Key(input, CReplayFrame._Keys.Escape, KeyCode.Escape, _keys);
+        Key(input, CReplayFrame._Keys.Space, KeyCode.Space, _keys);
+        Key(input, CReplayFrame._Keys.M, KeyCode.M, _keys);
+        m_HeldKeys = _keys;
+    }
+
+    private void Key(InputState _input, CReplayFrame._Keys _flag, KeyCode _code, CReplayFrame._Keys _keys)
+    {
+        if ((m_HeldKeys & _flag) != 0) _input.SetKey(_code, false);
+        if ((_keys & _flag) != 0) _input.SetKey(_code, true);
+    }
+
+    private void FindStats()
+    {
+        if (m_Stats != null && Component.Exists(m_Stats)) return;
+        m_Stats = m_World.FindComponent<CGameStats>(true);
+        if (m_Stats != null) m_Stats.GameFinished += OnFinished;
+    }
+
+    private void OnFinished(CGameStats.CGameRecord _record)
+    {
+        if (Line != null) return;
+        Line = CReplayLines.Renumbered(_record, m_Game.m_Number);
+        FinalScore = _record.m_Score;
+    }
+}
+
+/// <summary>The per-game line of a game, under the number it had in the run that recorded it.</summary>
+public static class CReplayLines
+{
+    public static string Renumbered(CGameStats.CGameRecord _record, int _number) =>
+        new CGameStats.CGameRecord(_number, _record.m_Score, _record.m_Removals, _record.m_LargestGroup, _record.m_LongestChain,
+            _record.m_GameTime, _record.m_FixedSteps).ToString();
+}

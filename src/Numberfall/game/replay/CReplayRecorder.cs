@@ -1,0 +1,273 @@
+using Numberfall.Engine;
+using Numberfall.Platform;
+using Numberfall.Scenes.GameScreen;
+
+/// <summary>
+/// Records every game played in a world: when a game begins it gives the game a random source of its own, seeded
+/// from the world's (so a seeded run still repeats), and from the next frame on it keeps each frame's input. A game
+/// that ends, finished or not, goes into the run's replay (written to <see cref="CReplayRecorderOptions.m_RecordPath"/>
+/// when one was asked for) and into the data folder's recent replays. The game in progress is also kept as the
+/// saved game: every 10 s of play, when the window loses the focus, when the player leaves it for the title and when
+/// the world quits; it is let go when the game finishes or another game starts playing.
+/// </summary>
+public sealed partial class CReplayRecorder : IFrameObserver
+{
+    /// <summary>Fixed steps of play between two saves of the game in progress (10 s).</summary>
+    public const int SaveEverySteps = 500;
+
+    private readonly World m_World;
+    private readonly CReplayRecorderOptions m_Options;
+    private readonly CReplay m_Run = new();
+    private CReplayGame? m_Current;
+    private bool m_CurrentIsContinued;
+    private bool m_InFrame;
+    private bool m_BeganInFrame;
+    private bool m_Replaying;
+    private CReplayGame? m_ContinueWith;
+    private CGameStats.CGameRecord? m_FinishedRecord;
+    private CGameStats? m_Stats;
+    private int m_StepsSinceSave;
+    // The state digest at the end of the last frame, while the game was paused (the player may leave it for the
+    // title from the pause dialog, in the middle of a frame), and the frame count it belongs to.
+    private string m_PausedDigest = "";
+    private int m_PausedDigestFrames = -1;
+    private bool m_WasFocused = true;
+    private bool m_ToldNoTitle;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, CReplayRecorder> s_ByWorld = new();
+
+    /// <summary>The recorder of a world, none when its games are not recorded (a replay is watched, or a test).</summary>
+    public static CReplayRecorder? For(World _world) => s_ByWorld.TryGetValue(_world, out var r) ? r : null;
+
+    public CReplayRecorder(World _world, CReplayRecorderOptions _options)
+    {
+        s_ByWorld.AddOrUpdate(_world, this);
+        m_World = _world;
+        m_Options = _options;
+        _world.FrameObservers.Add(this);
+        var events = CGameEvents.For(_world);
+        events.GameBeginning += OnGameBeginning;
+        events.GameEnded += OnGameEnded;
+        events.LeavingForTitle += OnLeavingForTitle;
+        _world.Quitting += OnQuitting;
+    }
+
+    /// <summary>
+    /// Raised when a game that reached its end has been recorded, at the end of the frame it ended in: its replay is
+    /// whole then, ready to go with the score's post.
+    /// </summary>
+    public event Action<CReplayGame>? GameRecorded;
+
+    /// <summary>The games of the run recorded so far, ended ones only.</summary>
+    public CReplay Run => m_Run;
+
+    /// <summary>The game being recorded, none between games.</summary>
+    public CReplayGame? Current => m_Current;
+
+    public CSavedGame? SavedGame => m_Options.m_SavedGame;
+
+    /// <summary>
+    /// The built-in player is about to clear a board that stopped moving (outside any input): the next frame
+    /// records it, so that a replay clears the board at the same moment.
+    /// </summary>
+    public void NoteBoardCleared() => m_ClearBoardPending = true;
+
+    private bool m_ClearBoardPending;
+
+    // ---- game events ----
+
+    private void OnGameBeginning()
+    {
+        Close(false);
+        m_FinishedRecord = null;
+        m_StepsSinceSave = 0;
+        if (CScreenFlow.Instance == null)
+        {
+            // A replay starts its game from the title; a scene without one (the bare game scene) is not recorded.
+            if (!m_ToldNoTitle) Util.Log("[ Games of a scene without the title are not recorded ]");
+            m_ToldNoTitle = true;
+            return;
+        }
+        if (m_PendingContinue != null)
+        {
+            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count);
+            m_PendingContinue = null;
+            m_CurrentIsContinued = true;
+        }
+        else
+        {
+            m_Current = new CReplayGame
+            {
+                m_Number = (m_Stats != null && Component.Exists(m_Stats) ? m_Stats.GamesFinished : 0) + 1,
+                m_Seed = m_World.Random.NextSeed(),
+                m_Setup = CGameSetup.For(m_World).Copy(),
+                m_ScreenWidth = m_World.Screen.width,
+                m_ScreenHeight = m_World.Screen.height,
+                m_WarmStart = CGrid.Instance?.GridPoints != null,
+            };
+            m_CurrentIsContinued = false;
+        }
+        CPoolWarmUp.WarmAll(m_World);
+        m_World.Random = new SeededRandom(m_Current.m_Seed);
+        m_BeganInFrame = m_InFrame;
+    }
+
+    private void OnGameEnded() => Close(false);
+
+    private void OnLeavingForTitle()
+    {
+        if (m_Current == null || m_Replaying) return;
+        Save(m_PausedDigestFrames == m_Current.m_Frames.Count ? m_PausedDigest : "");
+    }
+
+    private void OnQuitting()
+    {
+        // Quitting from within a frame (the built-in player after its last game): that frame still ends, and is kept.
+        if (m_InFrame) { m_QuitPending = true; return; }
+        SaveAndCloseOnQuit();
+    }
+
+    private bool m_QuitPending;
+
+    private void SaveAndCloseOnQuit()
+    {
+        if (m_Current == null) return;
+        Save(CGameStateText.Digest(m_World));
+        Close(false);
+    }
+
+    private void OnFinished(CGameStats.CGameRecord _record)
+    {
+        if (m_Current != null && !m_Replaying) m_FinishedRecord = _record;
+    }
+
+    // ---- frames ----
+
+    public void FrameStarting(World _world)
+    {
+        if (m_Replaying) return;
+        if (m_ContinueWith != null)
+        {
+            var saved = m_ContinueWith;
+            m_ContinueWith = null;
+            Continue(saved);
+        }
+        m_InFrame = true;
+    }
+
+    public void FrameEnded(World _world, int _fixedSteps)
+    {
+        if (m_Replaying) return;
+        m_InFrame = false;
+        var game = m_Current;
+        if (game == null) return;
+        FindStats();
+        if (m_BeganInFrame)
+        {
+            m_BeganInFrame = false;
+            return;
+        }
+        game.m_Frames.Add(Sample(game, _fixedSteps));
+        if (game.m_Frames.Count == 1 && !m_CurrentIsContinued) SavedGame?.Discard();
+
+        if (m_FinishedRecord is { } record)
+        {
+            game.m_Finished = true;
+            game.m_FinalScore = record.m_Score;
+            game.m_Number = record.m_Number;
+            game.m_Line = record.ToString();
+            SavedGame?.Discard();
+            Close(true);
+            return;
+        }
+        if (m_QuitPending)
+        {
+            m_QuitPending = false;
+            SaveAndCloseOnQuit();
+            return;
+        }
+
+        var focused = _world.HasFocus;
+        m_StepsSinceSave += _fixedSteps;
+        if (m_StepsSinceSave >= SaveEverySteps || (m_WasFocused && !focused)) Save(CGameStateText.Digest(_world));
+        m_WasFocused = focused;
+        if (CMain.Instance is { m_State: CMain._State.Paused })
+        {
+            m_PausedDigest = CGameStateText.Digest(_world);
+            m_PausedDigestFrames = game.m_Frames.Count;
+        }
+    }
+
+    private CReplayFrame Sample(CReplayGame _game, int _fixedSteps)
+    {
+        var input = m_World.Input;
+        var frames = _game.m_Frames;
+        var prev = frames.Count > 0 ? frames[^1] : new CReplayFrame { m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
+        var f = new CReplayFrame
+        {
+            m_Steps = (byte)_fixedSteps,
+            m_Held = input.MouseButton,
+            m_X = prev.m_X,
+            m_Y = prev.m_Y,
+            m_Focused = m_World.HasFocus,
+            m_Width = m_World.Screen.width,
+            m_Height = m_World.Screen.height,
+            m_ClearBoard = m_ClearBoardPending,
+        };
+        m_ClearBoardPending = false;
+        // The position is read only while the button is held (and on the frame it goes up), so only then is it kept.
+        if (f.m_Held || prev.m_Held)
+        {
+            f.m_X = (int)input.MousePosition.X;
+            f.m_Y = (int)input.MousePosition.Y;
+        }
+        if (input.GetKeyDown(KeyCode.Escape)) f.m_Keys |= CReplayFrame._Keys.Escape;
+        if (input.GetKeyDown(KeyCode.Space)) f.m_Keys |= CReplayFrame._Keys.Space;
+        if (input.GetKeyDown(KeyCode.M)) f.m_Keys |= CReplayFrame._Keys.M;
+        return f;
+    }
+
+    private void FindStats()
+    {
+        if (m_Stats != null && Component.Exists(m_Stats)) return;
+        m_Stats = m_World.FindComponent<CGameStats>(true);
+        if (m_Stats != null) m_Stats.GameFinished += OnFinished;
+    }
+
+    // ---- keeping ----
+
+    private void Save(string _digest)
+    {
+        m_StepsSinceSave = 0;
+        var game = m_Current;
+        if (game == null || game.m_Frames.Count == 0 || SavedGame == null) return;
+        var head = game.CopyHead(game.m_Frames.Count);
+        head.m_EndState = _digest;
+        SavedGame.Save(head);
+    }
+
+    /// <summary>The game being recorded ends: kept with the run and in the recent replays, unless it never played.</summary>
+    private void Close(bool _finished)
+    {
+        var game = m_Current;
+        m_Current = null;
+        m_FinishedRecord = null;
+        if (game == null || game.m_Frames.Count == 0 || m_Replaying) return;
+        if (_finished) game.m_EndState = CGameStateText.Digest(m_World);
+        m_Run.m_Games.Add(game);
+        if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);
+        m_Options.m_Library?.Add(game);
+        if (_finished) GameRecorded?.Invoke(game);
+    }
+}
+
+/// <summary>Where a recorder keeps what it records; any may be left out.</summary>
+public sealed class CReplayRecorderOptions
+{
+    /// <summary>The file that holds the replay of every game of the run (rewritten as each game ends).</summary>
+    public string? m_RecordPath;
+    /// <summary>The recent replays in the data folder.</summary>
+    public CReplayLibrary? m_Library;
+    /// <summary>The game in progress, for the title's Continue.</summary>
+    public CSavedGame? m_SavedGame;
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Numberfall.Platform;
+
+/// <summary>
+/// The game in progress, kept in the data folder as "savedgame.nfreplay": its replay up to the moment it was saved,
+/// with a digest of its state then. Continuing plays the replay again, which restores the game exactly, and the
+/// digest proves it. A file that cannot be read, or that another build saved, is moved aside with a log line and
+/// not offered.
+/// </summary>
+public sealed class CSavedGame
+{
+    public const string FileName = "savedgame" + CReplayFiles.Extension;
+
+    private readonly string m_Path;
+    private readonly ITimeSource m_Time;
+
+    public CSavedGame(string _dataFolder, ITimeSource _time)
+    {
+        m_Path = Path.Combine(_dataFolder, FileName);
+        m_Time = _time;
+    }
+
+    public string FilePath => m_Path;
+
+    public bool Exists => File.Exists(m_Path);
+
+    /// <summary>Saves atomically; a failure is logged and play goes on.</summary>
+    public void Save(CReplayGame _game)
+    {
+        var replay = new CReplay();
+        replay.m_Games.Add(_game);
+        CReplayFiles.TryWrite(m_Path, replay);
+    }
+
+    /// <summary>The saved game, or none: when there is none, or it cannot be used (then it is moved aside).</summary>
+    public CReplayGame? Load()
+    {
+        if (!File.Exists(m_Path)) return null;
+        try
+        {
+            var replay = CReplayFiles.Read(m_Path);
+            var refusal = CReplayFiles.RefusalOf(replay);
+            if (refusal != null) { KeepAside(refusal); return null; }
+            if (replay.m_Games.Count != 1 || replay.m_Games[0].m_Frames.Count == 0 || replay.m_Games[0].m_Finished)
+            {
+                KeepAside("it holds no game in progress");
+                return null;
+            }
+            return replay.m_Games[0];
+        }
+        catch (CReplayFormatException ex)
+        {
+            KeepAside(ex.Message);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ The saved game " + m_Path + " could not be read: " + ex.Message + " ]");
+            return null;
+        }
+    }
+
+    /// <summary>The game finished or another began: the saved one is gone.</summary>
+    public void Discard()
+    {
+        try { if (File.Exists(m_Path)) File.Delete(m_Path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ The saved game " + m_Path + " could not be removed: " + ex.Message + " ]");
+        }
+    }
+
+    /// <summary>Moves the file beside itself as "….unreadable-time", so nothing is lost, and says why.</summary>
+    public void KeepAside(string _why)
+    {
+        var aside = m_Path + ".unreadable-" + m_Time.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            if (File.Exists(m_Path)) File.Move(m_Path, aside, overwrite: true);
+            Util.LogWarning("[ The saved game cannot be continued (" + _why + "); it is kept as " + aside + " ]");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ The saved game cannot be continued (" + _why + ") nor moved aside: " + ex.Message + " ]");
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using Numberfall.Server.Hosting;
+
+namespace Numberfall.Server.Tests;
+
+public class CServerOptionsTests
+{
+    private static Func<string, string?> Env(params (string name, string value)[] _vars) =>
+        name => _vars.FirstOrDefault(v => v.name == name).value;
+
+    [Fact]
+    public void Command_line_beats_the_environment_which_beats_the_settings_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("nf-options-").FullName;
+        File.WriteAllText(Path.Combine(dir, CServerOptions.SettingsFileName),
+            """{"database":"Host=file;Database=a","adminToken":"from-file","port":6000,"bind":"0.0.0.0","rateLimitPerToken":7}""");
+        try
+        {
+            Assert.True(CServerOptions.TryParse(new[] { "--data-dir", dir }, Env(), out var fromFile, out _));
+            Assert.Equal(("Host=file;Database=a", "from-file", 6000, "0.0.0.0", 7),
+                (fromFile.Database, fromFile.AdminToken, fromFile.Port, fromFile.Bind, fromFile.TokenPermitsPerSecond));
+            Assert.True(fromFile.UsesPostgres);
+
+            var env = Env((CServerOptions.DatabaseVariable, "Host=env"), (CServerOptions.AdminTokenVariable, "from-env"));
+            Assert.True(CServerOptions.TryParse(new[] { "--data-dir", dir, "--port", "0", "--database", "other.db" }, env, out var given, out _));
+            Assert.Equal(("other.db", "from-env", 0), (given.Database, given.AdminToken, given.Port));
+            Assert.False(given.UsesPostgres);
+            Assert.Equal(Path.GetFullPath("other.db"), given.SqlitePath);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Defaults_listen_on_loopback_with_sqlite_in_the_data_folder()
+    {
+        Assert.True(CServerOptions.TryParse(Array.Empty<string>(), Env(("HOME", "/home/ann")), out var options, out _));
+        Assert.Equal(("127.0.0.1", CServerOptions.DefaultPort, "/home/ann/.local/share/numberfall-server"), (options.Bind, options.Port, options.DataDir));
+        Assert.Equal("/home/ann/.local/share/numberfall-server/leaderboard-server.db", options.SqlitePath);
+        Assert.Null(options.AdminToken);
+        Assert.Equal("/xdg/numberfall-server", CServerOptions.DefaultDataDir(Env(("XDG_DATA_HOME", "/xdg"))));
+    }
+
+    [Theory]
+    [InlineData("--port", "65536")]
+    [InlineData("--port", "-1")]
+    [InlineData("--port", "x")]
+    [InlineData("--admin-token", "secret")]
+    [InlineData("--colour", "red")]
+    [InlineData("--port")]
+    public void Bad_options_are_refused_with_the_usage(params string[] _args)
+    {
+        Assert.False(CServerOptions.TryParse(_args, Env(("HOME", "/tmp")), out _, out var error));
+        Assert.NotEqual("", error);
+    }
+}
+
+/// <summary>The health check follows the storage: 503 with a JSON error once the database is gone.</summary>
+[CRequiresPostgres]
+public class CPostgresHealthTests : IClassFixture<CPostgresFixture>
+{
+    private readonly CPostgresFixture m_Server;
+
+    public CPostgresHealthTests(CPostgresFixture _server) => m_Server = _server;
+
+    [Fact]
+    public async Task Health_is_503_while_the_database_cannot_be_reached()
+    {
+        Assert.Equal(200, (await m_Server.GetAsync("health")).Status);
+        await m_Server.DropDatabaseAsync();
+
+        (await m_Server.GetAsync("health")).AssertError(503);
+        (await m_Server.GetAsync("PlayerData.json", null, "orderBy=%22highestscore%22&limitToLast=3")).AssertError(503);
+    }
+}
+
+public class CDataFolderLockTests
+{
+    [Fact]
+    public async Task Second_server_on_the_same_sqlite_file_refuses_to_start()
+    {
+        var dir = Directory.CreateTempSubdirectory("nf-lock-").FullName;
+        var options = new CServerOptions { Port = 0, DataDir = dir };
+        await using (var first = await CServerHost.StartAsync(options, _ => { }))
+        {
+            var refused = await Assert.ThrowsAsync<Storage.CStorageException>(() => CServerHost.StartAsync(options, _ => { }));
+            Assert.Contains("in use by another server", refused.Message);
+        }
+        await using (await CServerHost.StartAsync(options, _ => { })) { }
+        Directory.Delete(dir, true);
+    }
+}
+
+public class CWeekKeyTests
+{
+    [Theory]
+    [InlineData("2026-12-31", "2026-W53:", true)]
+    [InlineData("2026-12-31", "2027-W01:", true)]
+    [InlineData("2026-12-31", "2026-W52:", true)]
+    [InlineData("2026-12-31", "2026-W51:", false)]
+    [InlineData("2027-01-04", "2026-W53:", true)]
+    [InlineData("2027-01-04", "2027-W02:", true)]
+    [InlineData("2027-01-04", "2027-W03:", false)]
+    [InlineData("2027-01-04", "2028-W01:", false)]
+    public void Week_key_may_name_this_week_or_a_week_beside_it(string _today, string _prefix, bool _allowed)
+    {
+        var now = DateTime.ParseExact(_today, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        Assert.Equal(_allowed, Records.CWeekKey.IsNearWeek(_prefix + "0000000000000000001", now));
+    }
+}

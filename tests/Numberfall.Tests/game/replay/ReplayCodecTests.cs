@@ -1,0 +1,80 @@
+using Numberfall.Scenes.GameScreen;
+
+namespace Numberfall.Tests.Replay;
+
+public class ReplayCodecTests
+{
+    /// <summary>A game with every kind of frame: runs, moves, keys, focus, a resize and steps from 0 to 5.</summary>
+    internal static CReplayGame SampleGame()
+    {
+        var game = new CReplayGame
+        {
+            m_Number = 3, m_Seed = -123456789, m_WarmStart = true, m_Finished = true, m_FinalScore = 1_234_567_890_123L,
+            m_Line = "game 3: score 1", m_EndState = "0123456789abcdef", m_ScreenWidth = 640, m_ScreenHeight = 1136,
+            m_Setup = new CGameSetup { m_GameType = CGrid._GameType.PowerOf2, m_SelectionType = CGrid._SelectionType.DragAndRelease, m_Diagonal = true, m_Continuous = true },
+        };
+        var f = new CReplayFrame { m_Steps = 1, m_Focused = true, m_Width = 640, m_Height = 1136 };
+        for (var i = 0; i < 300; i++)
+        {
+            f.m_Steps = (byte)(i % 7 == 0 ? 0 : i % 6);
+            f.m_Held = i % 40 is > 10 and < 20;
+            if (f.m_Held) { f.m_X = 100 + i; f.m_Y = 900 - 2 * i; }
+            f.m_Keys = i == 50 ? CReplayFrame._Keys.Escape | CReplayFrame._Keys.M : i == 51 ? CReplayFrame._Keys.Space : CReplayFrame._Keys.None;
+            f.m_Focused = i is < 120 or > 130;
+            f.m_ClearBoard = i == 250;
+            if (i == 200) { f.m_Width = 800; f.m_Height = 1400; }
+            game.m_Frames.Add(f);
+            if (i % 9 == 0) for (var k = 0; k < i; k++) game.m_Frames.Add(f);
+        }
+        return game;
+    }
+
+    [Fact]
+    public void A_replay_reads_back_as_it_was_written()
+    {
+        var replay = new CReplay { m_Version = "9.8.7+abc" };
+        replay.m_Games.Add(SampleGame());
+        replay.m_Games.Add(new CReplayGame { m_Number = 4 });
+
+        var back = CReplayCodec.FromBytes(CReplayCodec.ToBytes(replay));
+
+        Assert.Equal("9.8.7+abc", back.m_Version);
+        Assert.Equal(2, back.m_Games.Count);
+        var a = replay.m_Games[0];
+        var b = back.m_Games[0];
+        Assert.Equal((a.m_Number, a.m_Seed, a.m_WarmStart, a.m_Finished, a.m_FinalScore, a.m_Line, a.m_EndState, a.m_Setup.ToString()),
+            (b.m_Number, b.m_Seed, b.m_WarmStart, b.m_Finished, b.m_FinalScore, b.m_Line, b.m_EndState, b.m_Setup.ToString()));
+        Assert.Equal(a.m_Frames, b.m_Frames);
+        Assert.Empty(back.m_Games[1].m_Frames);
+    }
+
+    [Fact]
+    public void Every_cut_of_a_replay_file_is_refused_as_such()
+    {
+        var replay = new CReplay();
+        replay.m_Games.Add(SampleGame());
+        var bytes = CReplayCodec.ToBytes(replay);
+        for (var length = 0; length < bytes.Length; length++)
+            Assert.Throws<CReplayFormatException>(() => CReplayCodec.FromBytes(bytes[..length]));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 1 }, "it is not a replay file")]
+    [InlineData(new byte[] { (byte)'N', (byte)'F', (byte)'R', (byte)'E', (byte)'P', (byte)'L', (byte)'A', (byte)'Y', 9 }, "its format 9 is not known to this build")]
+    [InlineData(new byte[] { (byte)'N', (byte)'F', (byte)'R', (byte)'E', (byte)'P', (byte)'L', (byte)'A', (byte)'Y', 1, 2, 0, 0, 0, 0xFF, 0xFF }, "it is cut short or damaged")]
+    public void A_file_that_is_no_replay_says_why(byte[] _bytes, string _why)
+    {
+        var ex = Assert.Throws<CReplayFormatException>(() => CReplayCodec.FromBytes(_bytes));
+        Assert.StartsWith(_why, ex.Message);
+    }
+
+    [Fact]
+    public void A_replay_of_another_build_is_refused_with_both_builds_named()
+    {
+        Assert.Null(CReplayFiles.RefusalOf(new CReplay()));
+        var refusal = CReplayFiles.RefusalOf(new CReplay { m_Version = "0.9.1.0+000000000000" });
+        Assert.NotNull(refusal);
+        Assert.Contains("0.9.1.0+000000000000", refusal);
+        Assert.Contains(CReplayVersion.Current, refusal);
+    }
+}
