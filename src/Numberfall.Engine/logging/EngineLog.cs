@@ -51,6 +51,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         m_Path = _path;
         m_MaxBytes = Math.Max(_maxBytes, 1024);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+        // An empty log holds nothing, and a pipe or device in its place (which also reads as empty) would block the
+        // start until something reads it: it is replaced by a new file.
+        if (File.Exists(_path) && new FileInfo(_path).Length == 0) File.Delete(_path);
         m_Writer = Open();
         if (m_Writer.BaseStream.Length >= m_MaxBytes) Rotate();
     }

@@ -29,6 +29,8 @@ public sealed class HostSettings : ISettings
         {
             var info = new FileInfo(path);
             if (!info.Exists) return settings;
+            // Only a regular file with content is read: opening a pipe or a device could block the start.
+            if (info.Length == 0) { _log?.Warning($"[ Settings: {path} is empty or not a regular file; no settings used ]"); return settings; }
             if (info.Length > 1 << 20) { _log?.Warning($"[ Settings: {path} is larger than 1 MB; ignored ]"); return settings; }
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)

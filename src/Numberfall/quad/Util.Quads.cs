@@ -38,14 +38,14 @@ public static partial class Util
     /// <summary>
     /// Builds a sprite's quads from the atlas image of that name: nine for a 9-slice, one per modifier record, else
     /// one; the renderer takes the image's sheet material. False, with a log line, when no atlas has the image;
-    /// when an atlas file could not be read, a missing image is drawn as a flat shape instead (that file's line
-    /// already tells why), so screens keep their buttons without art.
+    /// when an atlas file could not be read or the image's entry was malformed, the image is drawn as a flat shape
+    /// instead (that file's line already tells why), so screens keep their buttons without art.
     /// </summary>
     public static bool BuildQuad(CSprite? _spriteComp, UIQuadObject _quad, string? _texture, float _zoverride, Vector3 _position, enums._ORIGIN _origin, float _initialangle)
     {
         var atlas = CAtlasManager.Instance;
         var image = atlas?.Get(_texture);
-        if (image == null && atlas is { HasBrokenFiles: true } && !string.IsNullOrEmpty(_texture)) image = atlas.FlatImage(_texture);
+        if (image == null && atlas != null && atlas.IsDrawnFlat(_texture)) image = atlas.FlatImage(_texture!);
         if (image == null)
         {
             var name = _spriteComp != null && Component.Exists(_spriteComp) ? _spriteComp.name : "";

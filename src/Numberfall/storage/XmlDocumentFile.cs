@@ -33,6 +33,8 @@ public static class XmlDocumentFile
     {
         _document = null;
         if (!File.Exists(_path)) return _Load.Missing;
+        // Only a regular file with content is opened: reading a pipe or a device could block the start or never end.
+        if (new FileInfo(_path).Length == 0) return KeepAside(_path, "it is empty or not a regular file");
         string problem;
         try
         {

@@ -30,4 +30,15 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.DoesNotContain("ooo", File.ReadAllText(LogPath));
         Assert.Equal(5000, new FileInfo(LogPath + ".1").Length);
     }
+
+    [Fact]
+    public async Task A_log_path_that_is_a_pipe_is_replaced_by_a_file_instead_of_blocking_the_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", LogPath)) mk.WaitForExit();
+        // Opening a pipe for writing blocks until a reader comes; the sink must not get that far.
+        using (var sink = await Task.Run(() => new FileLogSink(LogPath)).WaitAsync(TimeSpan.FromSeconds(20)))
+            sink.Write(LogLevel.Info, "fresh");
+        Assert.Contains("fresh", File.ReadAllText(LogPath));
+    }
 }

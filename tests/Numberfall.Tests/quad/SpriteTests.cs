@@ -193,6 +193,25 @@ public class SpriteBuildTests : QuadWorldTest
     }
 
     [Fact]
+    public void An_image_whose_atlas_entry_is_malformed_is_a_flat_shape_while_an_unknown_name_still_draws_nothing()
+    {
+        Atlas.m_AtlasData.Insert(0, new brenwick.CAtlasManager.AtlasData { m_Name = "bad_number", m_AtlasData = Numberfall.Tests.Atlas.AtlasFixtures.Asset("bad_number.xml") });
+        Atlas.LoadAtlasData();
+        var broken = Sprite("broken", s =>
+        {
+            s.m_Misc.m_SetAsActualSize = true;
+            s.m_Misc.m_AddToSize = new Vector2(80, 30);
+        });
+        var unknown = Sprite("no_such_image");
+        Steps(2);
+        Assert.True(broken.m_Renderer!.IsVisible);
+        Assert.Equal(new Vector3(-40, -15, 0), broken.m_Renderer.bounds.min);
+        Assert.False(unknown.m_Renderer!.IsVisible);
+        Assert.Equal(0, LinesContaining("( broken )"));
+        Assert.Equal(1, LinesContaining("( no_such_image )"));
+    }
+
+    [Fact]
     public void A_new_image_replaces_the_quads()
     {
         var sprite = Sprite("red");

@@ -128,6 +128,19 @@ public sealed class XmlStorageTests : GameWorldTest, IDisposable
     }
 
     [Fact]
+    public async Task A_storage_file_that_is_a_pipe_is_never_opened_but_kept_aside()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", FilePath())) mk.WaitForExit();
+        // Opening a pipe for reading blocks until a writer comes; the storage must not get that far.
+        var storage = await Task.Run(() => Make(false, "score")).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(File.Exists(FilePath() + ".bad"));
+        Assert.Equal("score", Read(FilePath()).DocumentElement!.FirstChild!.Name);
+        Assert.Equal(1, LinesContaining("not a regular file"));
+        Assert.NotNull(storage.GetRootNodeForGroup(0));
+    }
+
+    [Fact]
     public void A_second_bad_file_does_not_replace_the_first_one_kept()
     {
         File.WriteAllText(FilePath() + ".bad", "first");

@@ -130,7 +130,9 @@ namespace brenwick
                 catch (Exception ex) when (ex is FormatException or OverflowException)
                 {
                     // One damaged image is skipped; the rest of the sheet still serves.
-                    skipped.Add(ImageLabel(image, count + skipped.Count) + " (" + ex.Message + ")");
+                    var label = ImageLabel(image, count + skipped.Count);
+                    skipped.Add(label + " (" + ex.Message + ")");
+                    _manager.MarkBrokenImage(label);
                     continue;
                 }
                 _manager.m_ImageData.Add(data);

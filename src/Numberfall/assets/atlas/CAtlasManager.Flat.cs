@@ -18,6 +18,16 @@ namespace brenwick
         /// </summary>
         public bool HasBrokenFiles { get; internal set; }
 
+        // Names of images skipped as malformed in the last load: they too are drawn flat, so their buttons stay.
+        private readonly HashSet<string> m_BrokenImages = new(StringComparer.Ordinal);
+
+        internal void MarkBrokenImage(string _filename) => m_BrokenImages.Add(_filename);
+
+        internal void ForgetBrokenImages() => m_BrokenImages.Clear();
+
+        /// <summary>Whether a missing image is drawn flat: its file could not be read, or its entry was malformed.</summary>
+        public bool IsDrawnFlat(string? _filename) => !string.IsNullOrEmpty(_filename) && (HasBrokenFiles || m_BrokenImages.Contains(_filename));
+
         private readonly HashSet<string> m_ReportedFiles = new(StringComparer.Ordinal);
 
         /// <summary>True the first time a file's problem is told: a reload of the same broken file logs nothing new.</summary>

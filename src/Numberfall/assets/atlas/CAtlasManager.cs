@@ -100,6 +100,7 @@ namespace brenwick
         {
             Instance = this;
             HasBrokenFiles = false;
+            ForgetBrokenImages();
             m_Filenames.Clear();
             m_MaterialData.Clear();
             // The names run parallel to the images, so images kept from an earlier load keep their names.

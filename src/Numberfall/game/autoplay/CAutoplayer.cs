@@ -40,6 +40,9 @@ public sealed class CAutoplayer
     private float m_ScreenTapTimer;
     private CGameStats? m_Stats;
     private readonly List<IAutoplayScreen> m_Screens = new();
+    // Frames left to wait for the last game-over screen before the world quits; 0 when no quit is pending.
+    private int m_QuitFrames;
+    private const int QuitWaitFrames = 600;
 
     public CAutoplayer(World _world, CAutoplayOptions _options)
     {
@@ -72,6 +75,7 @@ public sealed class CAutoplayer
         if (Finished)
         {
             m_World.Input.SetMouse(m_Pointer, false);
+            QuitOnceRecorded();
             return;
         }
         if (PlayScript()) return;
@@ -130,6 +134,21 @@ public sealed class CAutoplayer
         Finished = true;
         m_Options.m_Output?.Invoke(string.Format(CultureInfo.InvariantCulture, "autoplay: {0} games, {1} errors caught", GamesPlayed,
             m_World.ErrorCount));
+        m_QuitFrames = QuitWaitFrames;
+        QuitOnceRecorded();
+    }
+
+    /// <summary>
+    /// The last game's score is kept when its game-over screen opens, a few frames after the board ends: the world
+    /// quits once that screen is up (at once on a screen that has none), or after a bounded wait.
+    /// </summary>
+    private void QuitOnceRecorded()
+    {
+        if (m_QuitFrames <= 0) return;
+        m_QuitFrames--;
+        var waiting = m_World.FindComponent<CGameOver>() == null && m_World.FindComponent<CDialogManager>() != null;
+        if (waiting && m_QuitFrames > 0) return;
+        m_QuitFrames = 0;
         m_World.Quit();
     }
 

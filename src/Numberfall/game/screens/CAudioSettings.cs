@@ -1,5 +1,6 @@
 using System.Globalization;
 using Numberfall.Engine;
+using tavrin.UI.Widgets;
 
 /// <summary>
 /// The player's sound settings: music and effects each on or off with a volume in tenths, kept in the store and
@@ -102,9 +103,27 @@ public class CAudioSettings : CSingleton<CAudioSettings>
         if (IsOn(_channel) == _on) return;
         if (_channel == _Channel.Music) m_MusicOn = _on;
         else m_EffectsOn = _on;
-        world.Store.SetString(_channel == _Channel.Music ? MusicOnKey : EffectsOnKey, _on ? "1" : "0");
+        var key = _channel == _Channel.Music ? MusicOnKey : EffectsOnKey;
+        world.Store.SetString(key, _on ? "1" : "0");
         Save();
         Apply("");
+        ShowOnSwitches(key, _on);
+    }
+
+    /// <summary>
+    /// A switch on screen that rests on the other state is set to this one, so a change made elsewhere (the M key)
+    /// shows while the settings are open. Switches that are sliding made the change themselves and are left alone.
+    /// </summary>
+    private void ShowOnSwitches(string _key, bool _on)
+    {
+        var wanted = _on ? CToggle._State.On : CToggle._State.Off;
+        foreach (var toggle in world.FindComponents<CToggle>())
+        {
+            if (toggle.m_PlayerPrefVar != _key || toggle.m_State == wanted) continue;
+            if (toggle.m_State != CToggle._State.On && toggle.m_State != CToggle._State.Off) continue;
+            toggle.m_State = wanted;
+            toggle.Set("");
+        }
     }
 
     public void StepVolume(_Channel _channel, string _arguments)

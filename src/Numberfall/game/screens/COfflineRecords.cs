@@ -44,9 +44,13 @@ public static class COfflineRecords
         CScoreText.TryReadStored(PlayerBestKey, out var best);
         CScoreText.TryReadStored(WorldBestKey, out var world);
         CScoreText.TryReadStored(PlayerWeeklyKey, out var weekly);
-        if (store.GetString(WeekKey) != WeekOf(_now)) weekly = 0;
+        if (!WeeklyIsOfWeek(_now)) weekly = 0;
         return (Math.Max(world, best), weekly);
     }
+
+    /// <summary>Whether the stored weekly best was kept in the week of the date; one of an earlier week no longer counts.</summary>
+    public static bool WeeklyIsOfWeek(DateTime _now) =>
+        Numberfall.Engine.World.Current.Store.GetString(WeekKey) == WeekOf(_now);
 
     public static string WeekOf(DateTime _date) =>
         ISOWeek.GetYear(_date).ToString("D4", CultureInfo.InvariantCulture) + "-W"

@@ -25,8 +25,7 @@ public class CRecordsDialog : Component
         m_Best.ShowGrouped(m_BestValue, best);
         // A weekly best of an earlier week no longer counts.
         var weekly = 0L;
-        if (world.Store.GetString(COfflineRecords.WeekKey) == COfflineRecords.WeekOf(world.Time.Now)
-            || CGameServicesLink.Services != null)
+        if (COfflineRecords.WeeklyIsOfWeek(world.Time.Now) || CGameServicesLink.Services != null)
             CScoreText.TryReadStored(COfflineRecords.PlayerWeeklyKey, out weekly);
         m_Weekly.ShowGrouped(m_WeeklyValue, weekly);
         CScoreText.TryReadStored(COfflineRecords.WorldBestKey, out var worldBest);

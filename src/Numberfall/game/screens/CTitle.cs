@@ -151,6 +151,8 @@ public class CTitle : Component, IAutoplayScreen
         m_ShownBest.ShowGrouped(m_PlayerBestValue, best);
         if (best >= worldBest) m_ShownWorld.ShowGrouped(m_WorldBestValue, best);
         CScoreText.TryReadStored(PlayerWeeklyKey, out var weekly);
+        // Offline the weekly best is the device's own, and one of an earlier week no longer counts (as in the game).
+        if (CGameServicesLink.Services == null && !COfflineRecords.WeeklyIsOfWeek(world.Time.Now)) weekly = 0;
         m_ShownWeekly.ShowGrouped(m_PlayerWeeklyBestValue, weekly);
         SetText(m_AppVersionLabel, BuildDate.Label());
         UpdateHighscoreOnLoad("");

@@ -38,7 +38,22 @@ public sealed class TitleTests : FlowWorldTest
     {
         if (_world != null) W.Store.SetString(CTitle.WorldBestKey, _world);
         if (_best != null) W.Store.SetString(CTitle.PlayerBestKey, _best);
-        if (_weekly != null) W.Store.SetString(CTitle.PlayerWeeklyKey, _weekly);
+        if (_weekly == null) return;
+        W.Store.SetString(CTitle.PlayerWeeklyKey, _weekly);
+        W.Store.SetString(COfflineRecords.WeekKey, COfflineRecords.WeekOf(W.Time.Now));
+    }
+
+    [Theory]
+    [InlineData(false, "0")]
+    [InlineData(true, "300")]
+    public void Offline_a_weekly_best_of_an_earlier_week_shows_as_0_as_in_the_game(bool _online, string _shown)
+    {
+        if (_online) MakeServices(null);
+        Store("5000", "1200", "300");
+        W.Store.SetString(COfflineRecords.WeekKey, COfflineRecords.WeekOf(W.Time.Now.AddDays(-7)));
+        MakeTitle();
+        Steps(1);
+        Assert.Equal(_shown, Shown(m_Weekly));
     }
 
     [Theory]

@@ -221,6 +221,43 @@ public sealed class MainSceneTests : GameWorldTest
     }
 
     [Fact]
+    public void The_built_in_players_last_game_is_in_the_records_before_the_world_quits()
+    {
+        var player = new CAutoplayer(W, new CAutoplayOptions { m_Games = 1 });
+        long final = -1;
+        player.GameFinished += _r => final = _r.m_Score;
+        Assert.True(W.LoadScene(SplashScene.Name));
+        for (var frames = 0; frames < 100_000 && !W.IsQuitting; frames++)
+        {
+            player.BeforeFrame();
+            m_Loop.RunFrame();
+        }
+        Assert.True(W.IsQuitting);
+        Assert.True(final > 0);
+        Assert.Equal(CScoreText.Plain(final), W.Store.GetString(COfflineRecords.PlayerBestKey));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void M_pressed_while_the_settings_are_open_turns_their_switches_off_and_on_again()
+    {
+        Open(MainScene.Name);
+        Click(TitleScreen.SettingsButtonName);
+        var music = W.FindObject(SettingsDialog.MusicSwitchName)!.GetComponent<CToggle>()!;
+        var effects = W.FindObject(SettingsDialog.EffectsSwitchName)!.GetComponent<CToggle>()!;
+        Assert.Equal(CToggle._State.On, music.m_State);
+
+        Key(KeyCode.M);
+        Assert.Equal((CToggle._State.Off, CToggle._State.Off), (music.m_State, effects.m_State));
+        Assert.Equal("0", W.Store.GetString(CAudioSettings.MusicOnKey));
+
+        Key(KeyCode.M);
+        Assert.Equal((CToggle._State.On, CToggle._State.On), (music.m_State, effects.m_State));
+        Assert.True(CAudioLibrary.Instance!.GlobalMusicVolume > 0f);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
     public void M_mutes_through_the_settings_so_their_switches_show_it_and_unmutes_again()
     {
         Open(MainScene.Name);
