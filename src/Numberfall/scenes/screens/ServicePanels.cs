@@ -29,13 +29,16 @@ public static partial class ServicePanels
 
     private static ScreenParts.Layering Layer => ScreenParts.Layering.Dialog;
 
-    /// <summary>Builds the panels and the banner over the scene and hands them the data to show.</summary>
+    /// <summary>
+    /// Builds the panels and the banner over the scene; they show the scene's online services, or the data given
+    /// (none: empty boards).
+    /// </summary>
     public static CLeaderboardPanels Build(SceneKit _kit, MainScene.CParts _parts, ILeaderboardDisplayData? _data = null)
     {
         var root = _kit.Group(RootName, Vector2.Zero);
         var panels = _kit.Add<CLeaderboardPanels>(root, p =>
         {
-            p.m_Data = _data ?? new COfflineBoards(_kit.m_World, SettingsDialog.PlayerNameKey, SettingsDialog.DefaultPlayerName);
+            p.m_Data = _data;
             p.m_PanelTitles = new[] { "@button_leaderboard", "@panel_achievements", "@panel_statistics" };
         });
         // The lists draw into their textures only: the screen camera leaves their layer alone.
@@ -48,7 +51,13 @@ public static partial class ServicePanels
         panels.m_StatsPanel = BuildStatsPanel(_kit, frame);
         panels.m_Notifications.m_BannerComp = BuildBanner(_kit, root);
 
-        UseNameEntry(panels, _parts);
+        if (Component.Exists(_parts.m_GameServices))
+        {
+            // The board rows show their positions, and the player's own row its icon.
+            _parts.m_GameServices.m_LeaderboardSettings.m_CheckAndModifyRanking = true;
+            _parts.m_GameServices.m_LeaderboardSettings.m_ShowPlayerIcon = true;
+            panels.UseServices(_parts.m_GameServices);
+        }
         OpenFromTitle(_parts, panels);
         panels.m_LeaderboardComp.sceneObject.SetActive(false);
         panels.m_AchievementsPanel.SetActive(false);
@@ -150,16 +159,6 @@ public static partial class ServicePanels
             b.m_AnchorPosition = anchor;
             b.m_TransformAnim = slide;
         });
-    }
-
-    /// <summary>Without online services, the edit-name button opens the settings' name entry, and its end refreshes the own row.</summary>
-    private static void UseNameEntry(CLeaderboardPanels _panels, MainScene.CParts _parts)
-    {
-        var entry = _parts.m_Kit.m_Root.GetComponentInChildren<CMobileNameEntry>(true);
-        if (entry == null) return;
-        _panels.m_NameEntry = entry;
-        if (entry.m_FinishEntryMessages.Count == 0) entry.m_FinishEntryMessages.Add(new CMobileNameEntry.CFinishMessageData());
-        entry.m_FinishEntryMessages[0].m_OnFinishEntryMessages.Add(SceneKit.Message(_panels, nameof(CLeaderboardPanels.NameChanged)));
     }
 
     /// <summary>The title's leaderboard button opened the device's records; it opens the leaderboard panel instead.</summary>

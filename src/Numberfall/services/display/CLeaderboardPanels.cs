@@ -37,8 +37,6 @@ public partial class CLeaderboardPanels : Component
     public string[] m_PanelTitles = { "", "", "" };
     /// <summary>The points of the shown achievements.</summary>
     public CBaseBitmapFont? m_AchievementPoints;
-    /// <summary>Where the player changes the name when there are no online services.</summary>
-    public CMobileNameEntry? m_NameEntry;
     public CNotificationQueue m_Notifications = new();
     public List<ComponentMessenger.MessageData> m_OnOpenMessages = new();
     public List<ComponentMessenger.MessageData> m_OnCloseMessages = new();
@@ -64,17 +62,20 @@ public partial class CLeaderboardPanels : Component
     }
 
     /// <summary>The boards come from the online services, not from this device alone.</summary>
-    public bool Online => m_Data is not COfflineBoards;
+    public bool Online => Services != null && Services.m_InternetSettings.m_DoWeHaveInternet;
 
     protected override void Awake() => s_Instance = this;
 
     protected override void OnDestroy()
     {
+        ForgetServices();
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
 
     protected override void Update()
     {
+        // With the online services, Escape is theirs.
+        if (Services != null) return;
         if (m_Open == _Panel.None || !world.Input.GetKeyDown(KeyCode.Escape) || CMobileNameEntry.AnyReadingKeys()) return;
         Close("escape");
     }
@@ -87,14 +88,37 @@ public partial class CLeaderboardPanels : Component
 
     // ---- receivers ----
 
-    public void DisplayLeaderboard(string _arguments) => Open(_Panel.Leaderboard);
+    /// <summary>Opens the leaderboard panel; with the online services, asks them (they allow it only from some states).</summary>
+    public void DisplayLeaderboard(string _arguments)
+    {
+        if (Services != null) Services.DisplayLeaderboard(_arguments);
+        else Open(_Panel.Leaderboard);
+    }
 
-    public void DisplayAchievements(string _arguments) => Open(_Panel.Achievements);
+    public void DisplayAchievements(string _arguments)
+    {
+        if (Services != null) Services.DisplayAchievements(_arguments);
+        else Open(_Panel.Achievements);
+    }
 
-    public void DisplayStats(string _arguments) => Open(_Panel.Stats);
+    public void DisplayStats(string _arguments)
+    {
+        if (Services != null) Services.DisplayStats(_arguments);
+        else Open(_Panel.Stats);
+    }
 
     /// <summary>Closes the open panel; the close messages go out whatever was open.</summary>
     public void Close(string _arguments)
+    {
+        if (Services != null)
+        {
+            Services.Close(sceneObject);
+            return;
+        }
+        CloseShown();
+    }
+
+    private void CloseShown()
     {
         if (m_Open != _Panel.None)
         {
@@ -107,16 +131,8 @@ public partial class CLeaderboardPanels : Component
         Util.ProcessMessages(m_OnCloseMessages, this);
     }
 
-    /// <summary>A row asks for the player's name to be changed: the online services' name entry, else the device's own.</summary>
-    public void EditName(string _rowId)
-    {
-        var services = CGameServicesLink.Services;
-        if (services != null) services.OpenNameEntry("");
-        else if (Component.Exists(m_NameEntry)) m_NameEntry!.EnterText("");
-    }
-
-    /// <summary>The name entry finished: the boards are read again so the own row shows the new name.</summary>
-    public void NameChanged(string _name) => RefreshData();
+    /// <summary>A row asks for the player's name to be changed: the online services' name entry opens.</summary>
+    public void EditName(string _rowId) => CGameServicesLink.Services?.OpenNameEntry("");
 
     /// <summary>"seconds,title,text" queues a message for the banner; a text without commas is a configured notification's id.</summary>
     public void DisplayNotification(string _arguments)
@@ -141,6 +157,11 @@ public partial class CLeaderboardPanels : Component
     private void Open(_Panel _panel)
     {
         if (m_Open == _panel) return;
+        Show(_panel);
+    }
+
+    private void Show(_Panel _panel)
+    {
         if (m_Open == _Panel.None)
         {
             Util.ProcessMessages(m_OnOpenMessages, this);
@@ -173,10 +194,7 @@ public partial class CLeaderboardPanels : Component
         if (SceneObject.Exists(_object) && _object!.activeSelf != _active) _object.SetActive(_active);
     }
 
-    private void RefreshData()
-    {
-        if (m_Data is COfflineBoards offline) offline.Refresh();
-    }
+    private void RefreshData() => m_ServicesBoards?.ApplySettings(m_LeaderboardRows);
 
     private void BuildOpenList()
     {

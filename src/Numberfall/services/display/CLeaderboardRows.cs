@@ -78,7 +78,7 @@ public sealed class CLeaderboardRows : IScrollViewSource
                 var score = _board.ScoreOf(row);
                 if (!m_AllowZeroScores && score <= 0) continue;
                 var shown = Next();
-                shown.m_Name = CRowText.Plain(row.m_Name);
+                shown.m_Name = CPlainText.Name(row.m_Name);
                 shown.m_Score = score.ToString(CultureInfo.InvariantCulture);
                 shown.m_Ranking = m_CheckAndModifyRanking ? COrdinal.WithSuffix(i + 1) : "";
                 shown.m_Own = _gamerId.Length > 0 && row.m_PlayerId == _gamerId;

@@ -1,34 +1,9 @@
-using System.Text;
 using tavrin.UI.Font;
 
-/// <summary>
-/// Texts that come from the database or the player, shown on a row as they are: no bitmap-text markup (colour
-/// changes "[#", line breaks "|"), no localisation key (a leading "@"), no control characters, and cut with "..."
-/// where the row ends.
-/// </summary>
+/// <summary>Texts cut with "..." where a list row ends (names are made plain text by <see cref="CPlainText"/> first).</summary>
 public static class CRowText
 {
     public const string Ellipsis = "...";
-
-    /// <summary>The text with markup made harmless: "[#" loses its "#", "|" becomes a space, leading "@"s go.</summary>
-    public static string Plain(string? _text)
-    {
-        if (string.IsNullOrEmpty(_text)) return "";
-        StringBuilder? sb = null;
-        var start = 0;
-        while (start < _text.Length && (_text[start] == '@' || char.IsWhiteSpace(_text[start]))) start++;
-        for (var i = start; i < _text.Length; i++)
-        {
-            var c = _text[i];
-            var keep = c != '|' && !char.IsControl(c) && !(c == '#' && i > 0 && _text[i - 1] == '[');
-            if (keep && sb == null) continue;
-            sb ??= new StringBuilder(_text.Length).Append(_text, start, i - start);
-            if (keep) sb.Append(c);
-            else if (c == '|') sb.Append(' ');
-        }
-        var plain = sb?.ToString() ?? (start == 0 ? _text : _text.Substring(start));
-        return plain.TrimEnd();
-    }
 
     /// <summary>
     /// Shows the text on the label, cut with "..." so that it is at most <paramref name="_width"/> wide, and returns

@@ -80,8 +80,8 @@ public class LeaderboardRowsTests
     [Theory]
     [InlineData("Bob", "Bob")]
     [InlineData("@title_tagline", "title_tagline")]
-    [InlineData("[#255,0,0#]Red", "[255,0,0#]Red")]
-    [InlineData("two|lines", "two lines")]
+    [InlineData("[#255,0,0#]Red", "Red")]
+    [InlineData("two|lines", "twolines")]
     [InlineData("tab\there\u0007", "tabhere")]
     [InlineData("", "")]
     public void Names_show_as_plain_text(string _name, string _shown)
