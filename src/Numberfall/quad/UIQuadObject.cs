@@ -35,6 +35,8 @@ namespace tavrin.Quad
         public List<CSingleQuadData> m_Quads = new();
         public List<Vector3> m_SlicedPositions = new();
         public List<Vector4> m_UVSlices = new();
+        // Quads given up by a shorter count, taken again when the count grows: a text changing length allocates nothing.
+        [NonSerialized] private List<CSingleQuadData>? m_SpareQuads;
 
         public bool Dirty { get => m_Dirty; set => m_Dirty = value; }
 
@@ -79,34 +81,26 @@ namespace tavrin.Quad
             if (m_Quads.Count == 0) m_Quads.Add(new CSingleQuadData());
         }
 
-        /// <summary>
-        /// Replaces the quads by that many default ones, unless the count is already right. Quads given up are kept
-        /// and handed out again reset, so a text that changes length allocates nothing once it has been as long.
-        /// </summary>
+        /// <summary>Replaces the quads by that many default ones, unless the count is already right.</summary>
         public void AddQuads(int _count)
         {
             if (_count == m_Quads.Count) return;
-            m_SpareQuads.AddRange(m_Quads);
+            var spare = m_SpareQuads ??= new List<CSingleQuadData>();
+            spare.AddRange(m_Quads);
             m_Quads.Clear();
             for (var i = 0; i < _count; i++)
             {
-                if (m_SpareQuads.Count == 0)
+                if (spare.Count == 0)
                 {
                     m_Quads.Add(new CSingleQuadData());
                     continue;
                 }
-                var quad = m_SpareQuads[^1];
-                m_SpareQuads.RemoveAt(m_SpareQuads.Count - 1);
-                quad.m_Enabled = true;
-                quad.m_QuadScale = 1f;
-                quad.m_Offset = Vector3.Zero;
-                Array.Clear(quad.m_SingleVerts);
-                Array.Clear(quad.m_SingleUVs);
+                var quad = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+                quad.Reset();
                 m_Quads.Add(quad);
             }
         }
-
-        [NonSerialized] private readonly List<CSingleQuadData> m_SpareQuads = new();
 
         public void ClearQuads() => m_Quads.Clear();
 

@@ -40,8 +40,9 @@ namespace tavrin.UI.Font
         // Per laid-out character: its line and its index in the displayed text.
         private readonly List<int> m_StoredLines = new();
         private readonly List<int> m_StoredTextIndex = new();
+        // Line records of earlier layouts, taken again before new ones are made: laying a text out again allocates nothing.
+        private readonly List<CBaseBitmapFont.CStringData> m_SpareLines = new();
         private CGlyphQuad[] m_Quads = Array.Empty<CGlyphQuad>();
-        private readonly List<CBaseBitmapFont.CStringData> m_SpareStrings = new();
         private int m_QuadCount;
 
         /// <summary>The quads of the last <see cref="PlaceLetters"/>, one per quad of the text.</summary>
@@ -128,8 +129,7 @@ namespace tavrin.UI.Font
         public bool CalculateLetterPositions(string _text, CBaseFontLibraryData? _font, CBaseBitmapFont.CFontSettings _settings,
             float _scale, float _sizeScaleX, ref CBaseFontLibraryData.Letter? _tempLetter)
         {
-            // Line records are reused from one layout to the next, so setting a text allocates none.
-            m_SpareStrings.AddRange(m_Strings);
+            m_SpareLines.AddRange(m_Strings);
             m_Strings.Clear();
             m_StoredPositions.Clear();
             m_StoredSizes.Clear();
@@ -227,7 +227,7 @@ namespace tavrin.UI.Font
                 }
             }
 
-            AddString(_text.Substring(lineStart), pen);
+            AddLine(_text, lineStart, _text.Length, false, pen);
             return complete;
         }
 
@@ -254,20 +254,16 @@ namespace tavrin.UI.Font
                 if (_end > _start && _text[_start] == ' ') _start++;
                 if (_end > _start && _text[_end - 1] == ' ') _end--;
             }
-            AddString(_text.Substring(_start, _end - _start), _width);
-        }
-
-        private void AddString(string _text, float _width)
-        {
             CBaseBitmapFont.CStringData line;
-            if (m_SpareStrings.Count > 0)
+            if (m_SpareLines.Count > 0)
             {
-                line = m_SpareStrings[^1];
-                m_SpareStrings.RemoveAt(m_SpareStrings.Count - 1);
+                line = m_SpareLines[^1];
+                m_SpareLines.RemoveAt(m_SpareLines.Count - 1);
             }
             else line = new CBaseBitmapFont.CStringData();
-            line.m_Text = _text;
-            line.m_Length = _text.Length;
+            line.m_Source = _text;
+            line.m_Start = _start;
+            line.m_Length = _end - _start;
             line.m_PixelWidth = _width;
             m_Strings.Add(line);
         }

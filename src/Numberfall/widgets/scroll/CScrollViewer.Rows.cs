@@ -183,7 +183,7 @@ namespace UI
                     var part = row.m_Items[k];
                     if (part == null || part.m_Name.ToLowerInvariant() != name) continue;
                     var label = FontOf(part);
-                    if (label != null && label.Strings.Count > 0 && label.Strings[0].m_Text.ToLowerInvariant() == text) return row;
+                    if (label != null && label.Strings.Count > 0 && label.Strings[0].Text.ToLowerInvariant() == text) return row;
                 }
             }
             return null;
