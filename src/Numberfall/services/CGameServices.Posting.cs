@@ -135,7 +135,9 @@ public partial class CGameServices
             UpdateLeaderboardData(BestBoardName, _score);
         }
         SaveStore();
+        m_PostingGameOver = !_initialUpdate && !_forceFromLeaderboard;
         if (m_ColumnsToUpdate.Count > 0) FirebaseUpdateDatabaseColumns(_score, _forceFromLeaderboard);
+        m_PostingGameOver = false;
         m_UpdateNameFromLeaderboard = false;
     }
 
@@ -263,7 +265,7 @@ public partial class CGameServices
     private void WriteRecord(Dictionary<string, object> _fields)
     {
         var session = Session;
-        if (session == null || _fields.Count == 0 || string.IsNullOrEmpty(m_GamerId)) return;
+        if (session == null || _fields.Count == 0 || string.IsNullOrEmpty(m_GamerId) || HoldForReplay(_fields)) return;
         var reference = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }

@@ -143,6 +143,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
 
     protected override void OnApplicationQuit()
     {
+        SendHeldPost(null);
         FinishWritesInFlight();
         m_Cancel.Cancel();
     }
@@ -165,6 +166,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     protected override void Update()
     {
         if (Instance != this) return;
+        SendPostMissingItsReplay();
         // Escape closes an open panel; it never cuts a login short (it also pauses the game and closes dialogs).
         if (world.Input.GetKeyDown(KeyCode.Escape) && m_NextState == _State.None && !CMobileNameEntry.AnyReadingKeys() && IsDialogVisible())
             Close(sceneObject);
