@@ -29,7 +29,7 @@ public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
     public ServerDatabaseSession(Uri _baseUrl, IKeyValueStore _store, ILogSink? _log = null, TimeSpan? _timeout = null, HttpMessageHandler? _handler = null)
     {
         m_Transport = new RestTransport(_baseUrl, _timeout ?? RestRealtimeDatabase.DefaultTimeout, _handler);
-        m_Database = new RestRealtimeDatabase(m_Transport, () => m_Token, _ownsTransport: false);
+        m_Database = new RestRealtimeDatabase(m_Transport, () => m_Token, _ownsTransport: false, OnWriteDenied);
         m_Store = _store;
         m_Log = _log;
         if (StoredIdentity() is var (_, token)) m_Token = token;
@@ -83,6 +83,23 @@ public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
         if (server.Length == 0) m_Store.SetString(ServerKey, m_Transport.Description);
         else if (!string.Equals(server, m_Transport.Description, StringComparison.Ordinal)) return null;
         return (id, token);
+    }
+
+    /// <summary>
+    /// A write to the player's own record refused with the stored token means the server no longer knows it (its
+    /// database was replaced, or the identity came from another server before the server was noted): the identity
+    /// is dropped so that the next start registers anew, instead of every score being refused from then on.
+    /// </summary>
+    private void OnWriteDenied(IReadOnlyList<string> _path, string? _token)
+    {
+        if (_path.Count < 2 || _path[0] != "PlayerData") return;
+        lock (m_Lock)
+        {
+            if (StoredIdentity() is not var (id, token) || _path[1] != id || !string.Equals(_token, token, StringComparison.Ordinal)) return;
+            foreach (var key in new[] { PlayerIdKey, TokenKey, ServerKey }) m_Store.DeleteKey(key);
+            m_SignIn = null;
+        }
+        m_Log?.Write(LogLevel.Warning, "[ Online boards: the server refused this install's credential; it registers anew at the next sign-in ]");
     }
 
     private static string? Text(JsonElement? _reply, string _name) =>
