@@ -21,7 +21,7 @@ public static class Program
             Console.Error.WriteLine("The server could not start: " + e.Message);
             return 1;
         }
-        catch (Exception e) when (e is Storage.CStorageException or IOException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or ArgumentException)
+        catch (Exception e) when (e is Storage.CStorageException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or ArgumentException)
         {
             Console.Error.WriteLine("The server could not open its storage: " + e.Message);
             return 1;

@@ -106,6 +106,18 @@ public class CDataFolderLockTests
     }
 
     [Fact]
+    public async Task Server_whose_data_folder_cannot_be_made_says_which()
+    {
+        var dir = Directory.CreateTempSubdirectory("nf-folder-").FullName;
+        string blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "x");
+        var refused = await Assert.ThrowsAsync<Storage.CStorageException>(() =>
+            CServerHost.StartAsync(new CServerOptions { Port = 0, DataDir = Path.Combine(blocker, "data") }, _ => { }));
+        Assert.Contains("data folder " + Path.Combine(blocker, "data"), refused.Message);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public async Task Server_on_a_taken_port_says_so_and_lets_its_data_folder_go()
     {
         var first = Directory.CreateTempSubdirectory("nf-port-").FullName;
