@@ -6,19 +6,24 @@ namespace Numberfall.Benchmarks;
 /// </summary>
 public static class Probe
 {
-    public static void Run()
+    public static void Run(bool _scoring = false)
     {
-        var screen = new BusyGameScreen();
+        var screen = new BusyGameScreen(_scoring: _scoring, _collect: _scoring);
         var windows = int.TryParse(Environment.GetEnvironmentVariable("PROBE_WINDOWS"), out var w) ? w : 5;
         Console.WriteLine($"main {screen.Screen.m_Main.m_State}, board {screen.Screen.m_Grid.m_State}, tiles {screen.Screen.m_Grid.m_TilePrefabs.Count}");
         for (var window = 0; window < windows; window++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            for (var i = 0; i < 1000; i++) screen.Step();
+            long written = 0;
+            for (var i = 0; i < 1000; i++)
+            {
+                screen.Step();
+                written += screen.LastWrittenVertices;
+            }
             watch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"window {window}: {bytes / 1000.0:0.0} B per step, {watch.Elapsed.TotalMilliseconds * 1000 / 1000:0.0} µs per step, errors {screen.World.ErrorCount}");
+            Console.WriteLine($"window {window}: {bytes / 1000.0:0.0} B per step, {watch.Elapsed.TotalMilliseconds * 1000 / 1000:0.0} µs per step, {written / 1000} vertices written and {screen.LastDrawCalls} draw calls per step, errors {screen.World.ErrorCount}");
         }
     }
 }
@@ -43,10 +48,10 @@ public sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
         lock (m_Types) m_Types[name] = m_Types.GetValueOrDefault(name) + 1;
     }
 
-    public static void Run()
+    public static void Run(bool _scoring = false)
     {
         using var probe = new AllocationProbe();
-        var screen = new BusyGameScreen();
+        var screen = new BusyGameScreen(_scoring: _scoring, _collect: _scoring);
         for (var i = 0; i < 3000; i++) screen.Step();
         probe.m_On = true;
         for (var i = 0; i < 200_000; i++) screen.Step();

@@ -34,5 +34,8 @@ public interface IRenderBackend
     void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear);
     /// <summary>Draws triangles; vertices are in world space, indices point into the given vertex range.</summary>
     void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices);
+    /// <summary>As the other, for triangles whose pixels are all opaque: a backend may draw them without blending.</summary>
+    void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque) =>
+        Draw(_texture, _vertices, _indices);
     void EndFrame();
 }

@@ -131,8 +131,8 @@ namespace tavrin.Quad
             var graphic = m_BaseGraphic;
             var locked = graphic != null && graphic.m_LockedVertexArray && m_Vertices != null;
             var count = EnabledQuadCount;
-            // The arrays are kept while their size is right: a rebuild of the same size allocates nothing.
-            if (!locked && m_Vertices != null && m_Vertices.Length != 4 * count) Destroy();
+            // The arrays are kept while they are large enough: a rebuild of the same or a smaller size allocates nothing.
+            if (!locked && m_Vertices != null && m_Vertices.Length < 4 * count) Destroy();
 
             var colour = Color.white;
             var rotation = 0f;
@@ -146,7 +146,7 @@ namespace tavrin.Quad
             var theta = (360f - rotation) * DegreesToRadians;
             float baseSin = MathF.Sin(theta), baseCos = MathF.Cos(theta);
 
-            if (m_Vertices == null || m_Vertices.Length == 0 || m_UV == null || m_Colours == null || m_Indices == null)
+            if (m_Vertices == null || (m_Vertices.Length == 0 && count > 0) || m_UV == null || m_Colours == null || m_Indices == null)
             {
                 m_Vertices = new Vector3[4 * count];
                 m_UV = new Vector2[4 * count];
@@ -211,6 +211,16 @@ namespace tavrin.Quad
             }
             m_Dirty = false;
             RebuildCount++;
+            UpdateOpaque();
+        }
+
+        /// <summary>The renderer draws opaque while the graphic is marked opaque and its colour and tint are.</summary>
+        private void UpdateOpaque()
+        {
+            var graphic = m_BaseGraphic;
+            var renderer = graphic?.m_Renderer;
+            if (renderer == null) return;
+            renderer.opaque = graphic!.m_Opaque && graphic.m_ColourAndMaterial.m_Colour.a >= 1f && (renderer.material?.color.a ?? 1f) >= 1f;
         }
 
         /// <summary>The corners of a quad go to the mesh in the order 1, 0, 3, 2.</summary>
@@ -242,6 +252,7 @@ namespace tavrin.Quad
             var colours = _mesh.colors;
             for (var i = 0; i < n; i++) colours[i] = m_Colours[i].ToRgba32();
             _mesh.version++;
+            UpdateOpaque();
         }
     }
 }
