@@ -173,9 +173,11 @@ public sealed class DatabaseSessionTests
                 Assert.True(await session.CheckConnectivityAsync());
                 Assert.Equal(id, await session.SignInAsync());
             }
-            Assert.Matches("^[0-9a-f]{32}$", id);
+            // The record of the default name on this install: the install id and the name's hash.
+            Assert.Matches("^[0-9a-f]{32}-[0-9a-f]{16}$", id);
+            Assert.StartsWith(store.GetString(InstallIdentity.StoreKey) + "-", id);
             Assert.Equal(1, store.Saves);
-            Assert.NotEqual(id, InstallIdentity.GetOrCreate(new MemoryKeyValueStore()));
+            Assert.NotEqual(id[..32], InstallIdentity.GetOrCreate(new MemoryKeyValueStore()));
             using var later = new EmbeddedDatabaseSession(folder, store);
             Assert.Equal(id, await later.SignInAsync());
         }
