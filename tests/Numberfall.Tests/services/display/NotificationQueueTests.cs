@@ -34,7 +34,7 @@ public class NotificationQueueTests : GameWorldTest
             var before = m_Queue.State;
             m_Queue.Step(0.02f);
             if (before != CNotificationQueue._State.AnimatingOn && m_Queue.State == CNotificationQueue._State.AnimatingOn)
-                m_Seen.Add($"{m_Queue.Buffer.Peek().m_Title}@{m_Time:0.00}");
+                m_Seen.Add(FormattableString.Invariant($"{m_Queue.Buffer.Peek().m_Title}@{m_Time:0.00}"));
             m_Time += 0.02f;
         }
     }
