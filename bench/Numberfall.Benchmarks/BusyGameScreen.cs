@@ -10,20 +10,30 @@ namespace Numberfall.Benchmarks;
 /// whose columns are turned over one tile at a time (the bottom tile is lifted to the top spawn row and falls back
 /// onto its column while the column closes up), a removal effect and a particle burst every few steps, the
 /// multiplier disc and the bonus bar counting down. Every step has tiles falling, effects playing and the HUD
-/// updating; nothing is removed, so no score text changes.
+/// updating. With <c>_scoring</c> points are also added every few steps through the board's entry point for points,
+/// as a removal adds them: the score counts up over the next steps, its "+points" pop-up plays and the best-score
+/// labels follow, so texts are rebuilt as in play. With a collector every step also ends with the frame's drawing
+/// pass into a backend that only counts (the headless loop's frame).
 /// </summary>
 public sealed class BusyGameScreen
 {
     public const int TurnEvery = 12;
     public const int EffectEvery = 7;
+    public const int ScoreEvery = 20;
+    public const long PointsPerScore = 150;
 
     public readonly World World;
     public readonly GameScreenBuilder Screen;
+    private readonly bool m_Scoring;
+    private readonly RenderCollector? m_Collector;
+    private readonly RecordingRenderBackend m_Backend = new();
     private int m_Step;
     private int m_Column;
 
-    public BusyGameScreen(int _seed = 1)
+    public BusyGameScreen(int _seed = 1, bool _scoring = false, bool _collect = false)
     {
+        m_Scoring = _scoring;
+        if (_collect) m_Collector = new RenderCollector();
         World = new World(new WorldOptions { Seed = _seed, Log = new EngineLog() });
         Screen = GameScene.Build(World, new CGameSetup());
         var main = Screen.m_Main;
@@ -64,13 +74,22 @@ public sealed class BusyGameScreen
         m_Step++;
         if (m_Step % TurnEvery == 0) TurnColumn();
         if (m_Step % EffectEvery == 0) PlayEffect();
+        if (m_Scoring && m_Step % ScoreEvery == 0) Screen.m_Main.UpdateLeaderboardAndLabels(PointsPerScore);
         if (m_Step % 400 == 0)
         {
             Screen.m_Main.ResetTimer();
             Screen.m_Main.MultiplierGained("2");
         }
         World.Frame(FrameClock.FixedStep);
+        if (m_Collector != null) m_Collector.Render(World, m_Backend);
+        World.UserInterfacePass();
     }
+
+    /// <summary>Vertices the last drawing pass transformed and wrote (unchanged renderers write none).</summary>
+    public int LastWrittenVertices => m_Collector?.LastWrittenVertices ?? 0;
+
+    /// <summary>Draw calls of the last step's drawing pass (0 without a collector).</summary>
+    public int LastDrawCalls => World.Rendering.LastDrawCalls;
 
     /// <summary>The bottom tile of the next column goes to the top of the spawn area; the column closes up below it.</summary>
     private void TurnColumn()

@@ -4,7 +4,11 @@ using Numberfall.Engine;
 
 namespace Numberfall.Benchmarks;
 
-/// <summary>The message call by method name against a direct delegate call of the same receiver.</summary>
+/// <summary>
+/// The message call by method name against a direct delegate call of the same receiver. One call is a few
+/// nanoseconds, below what the tool resolves reliably, so each operation makes <see cref="Calls"/> calls and the
+/// figures are per call.
+/// </summary>
 [MemoryDiagnoser]
 public class MessageCallBenchmarks
 {
@@ -20,6 +24,7 @@ public class MessageCallBenchmarks
     private SceneObject m_Target = null!;
     private Action<string> m_Direct = null!;
     private const string Argument = "1,0";
+    private const int Calls = 1000;
 
     [GlobalSetup]
     public void Setup()
@@ -31,9 +36,17 @@ public class MessageCallBenchmarks
         m_Target.SendMessage(s_OnValue, Argument);
     }
 
-    [Benchmark(Baseline = true, Description = "direct delegate")]
-    public void Direct() => m_Direct(Argument);
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "direct delegate")]
+    public void Direct()
+    {
+        var call = m_Direct;
+        for (var i = 0; i < Calls; i++) call(Argument);
+    }
 
-    [Benchmark(Description = "message call by name")]
-    public void ByName() => m_Target.SendMessage(s_OnValue, Argument);
+    [Benchmark(OperationsPerInvoke = Calls, Description = "message call by name")]
+    public void ByName()
+    {
+        var target = m_Target;
+        for (var i = 0; i < Calls; i++) target.SendMessage(s_OnValue, Argument);
+    }
 }

@@ -6,14 +6,21 @@ public static class Program
 {
     public static void Main(string[] _args)
     {
-        if (_args.Length == 1 && _args[0] == "probe")
+        // "probe scoring" and "allocations scoring" run the scoring step with its drawing pass.
+        var scoring = _args.Length == 2 && _args[1] == "scoring";
+        if (_args.Length >= 1 && _args[0] == "probe")
         {
-            Probe.Run();
+            Probe.Run(scoring);
             return;
         }
-        if (_args.Length == 1 && _args[0] == "allocations")
+        if (_args.Length == 1 && _args[0] == "list-probe")
         {
-            AllocationProbe.Run();
+            ListProbe.Run();
+            return;
+        }
+        if (_args.Length >= 1 && _args[0] == "allocations")
+        {
+            AllocationProbe.Run(scoring);
             return;
         }
         if (Balance.TryRun(_args)) return;

@@ -62,7 +62,8 @@ internal static class DrawChecks
             $"scale {_scale}: submit + wait per frame: quad path {Split(rig, rig.DrawQuadPath)}, SpriteBatch {Split(rig, rig.DrawSpriteBatch)}, "
             + $"clear and wait alone {Split(rig, rig.ClearOnly)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame"));
+            $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame, "
+            + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: allocated per frame: quad path {BytesPerFrame(rig.DrawQuadPath)} B, SpriteBatch "
             + $"{BytesPerFrame(rig.DrawSpriteBatch)} B, clear and wait alone {BytesPerFrame(rig.ClearOnly)} B"));
@@ -70,22 +71,23 @@ internal static class DrawChecks
     }
 
     /// <summary>
-    /// Both paths timed in alternating rounds of a few frames, so a change in the machine's load (other processes,
-    /// the rasteriser's threads) falls on both alike; the medians of the rounds and their ratio.
+    /// The paths timed in alternating rounds of a few frames, so a change in the machine's load (other processes,
+    /// the rasteriser's threads) falls on all alike; the medians of the rounds and the ratios that matter: our path
+    /// with the world's frame against SpriteBatch, with nothing changing and with every sprite moving each frame.
     /// </summary>
     private static string Interleaved(SpriteDrawRig _rig)
     {
         const int rounds = 60, frames = 10;
-        var ours = new double[rounds];
-        var theirs = new double[rounds];
-        for (var i = 0; i < 20; i++) { _rig.DrawQuadPath(); _rig.DrawSpriteBatch(); }
+        var paths = new Func<int>[] { _rig.DrawSpriteBatch, _rig.DrawWorldFrame, _rig.DrawMovingSpriteBatch, _rig.DrawMovingWorldFrame };
+        var times = new double[paths.Length][];
+        for (var p = 0; p < paths.Length; p++) times[p] = new double[rounds];
+        for (var i = 0; i < 20; i++) foreach (var path in paths) path();
         for (var r = 0; r < rounds; r++)
-        {
-            ours[r] = Round(_rig.DrawQuadPath, frames);
-            theirs[r] = Round(_rig.DrawSpriteBatch, frames);
-        }
-        double o = Median(ours), t = Median(theirs);
-        return string.Create(CultureInfo.InvariantCulture, $"quad path {o:F2}, SpriteBatch {t:F2}, ratio {o / t:F2}");
+            for (var p = 0; p < paths.Length; p++) times[p][r] = Round(paths[p], frames);
+        var m = times.Select(Median).ToArray();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"unchanged: SpriteBatch {m[0]:F2}, world frame + quad path {m[1]:F2}, ratio {m[1] / m[0]:F2}; "
+            + $"all moving: SpriteBatch {m[2]:F2}, world frame + quad path {m[3]:F2}, ratio {m[3] / m[2]:F2}");
     }
 
     private static double Round(Func<int> _frame, int _frames)

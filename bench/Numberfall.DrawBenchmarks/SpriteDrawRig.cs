@@ -37,6 +37,9 @@ internal sealed class SpriteDrawRig : IDisposable
     private readonly SpriteBatch m_Batch;
     private readonly GpuTexture m_Sheet;
     private readonly BatchSprite[] m_Sprites;
+    private readonly SceneObject[] m_Objects;
+    private readonly System.Numerics.Vector3[] m_Home;
+    private int m_MoveFrame;
     private readonly XnaColor m_Clear;
     private readonly XnaColor[] m_Pixel = new XnaColor[1];
     private static readonly XnaRectangle s_OnePixel = new(0, 0, 1, 1);
@@ -61,8 +64,14 @@ internal sealed class SpriteDrawRig : IDisposable
 
         scene = new FrameworkScene(false);
         var grid = SpriteGrid.Build();
+        m_Objects = new SceneObject[grid.Length];
+        m_Home = new System.Numerics.Vector3[grid.Length];
         using (scene.world.Construct())
-            foreach (var s in grid) scene.AddSprite(s.image, s.position, s.colour, _spriteScale);
+            for (var i = 0; i < grid.Length; i++)
+            {
+                m_Objects[i] = scene.AddSprite(grid[i].image, grid[i].position, grid[i].colour, _spriteScale).sceneObject;
+                m_Home[i] = new System.Numerics.Vector3(grid[i].position, 0f);
+            }
         scene.Settle();
         var drawn = CountDrawnQuads(scene.world);
         if (drawn != SpriteGrid.Count) throw new InvalidOperationException($"{drawn} of {SpriteGrid.Count} sprites were built");
@@ -112,11 +121,44 @@ internal sealed class SpriteDrawRig : IDisposable
     /// <summary>Our path's CPU part alone: the same collection into a backend that only counts.</summary>
     public int CollectOnly() => m_Collector.Render(scene.world, m_Recording);
 
+    /// <summary>Vertices the last collection wrote (none when nothing changed).</summary>
+    public int CollectedVertices()
+    {
+        CollectOnly();
+        return m_Collector.LastWrittenVertices;
+    }
+
+    /// <summary>Vertices written by a frame in which every sprite moved.</summary>
+    public int MovedVertices()
+    {
+        DrawMovingWorldFrame();
+        return m_Collector.LastWrittenVertices;
+    }
+
     /// <summary>Our path with the world's frame first (one fixed step in which nothing changes).</summary>
     public int DrawWorldFrame()
     {
         scene.world.Frame(FrameClock.FixedStep);
         return DrawQuadPath();
+    }
+
+    /// <summary>
+    /// Our path with every sprite moved first (one pixel right on even frames, back on odd ones), then the world's
+    /// frame: every renderer changes, so every vertex is transformed and written again.
+    /// </summary>
+    public int DrawMovingWorldFrame()
+    {
+        var shift = new System.Numerics.Vector3((m_MoveFrame++ & 1) == 0 ? 1f : 0f, 0f, 0f);
+        for (var i = 0; i < m_Objects.Length; i++) m_Objects[i].localPosition = m_Home[i] + shift;
+        return DrawWorldFrame();
+    }
+
+    /// <summary>SpriteBatch with its sprites moved in the same way: it builds every sprite anew each frame anyway.</summary>
+    public int DrawMovingSpriteBatch()
+    {
+        var dx = (m_MoveFrame++ & 1) == 0 ? 1f : -1f;
+        for (var i = 0; i < m_Sprites.Length; i++) m_Sprites[i].position.X += dx;
+        return DrawSpriteBatch();
     }
 
     /// <summary>MonoGame's path: the same sprites through SpriteBatch, deferred (draw order kept, no sort).</summary>

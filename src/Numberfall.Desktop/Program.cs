@@ -21,6 +21,8 @@ public static class Program
             return 1;
         }
 
+        if (!options.Headless) StartupProfile.Start(options.DataDir ?? DataFolders.Default());
+
         GameHost host;
         try { host = new GameHost(options); }
         catch (DataFolderException ex)

@@ -92,3 +92,27 @@ public class AutoplayRunTests
         Assert.Equal("autoplay: 2 games, 0 errors caught", lines[2]);
     }
 }
+
+/// <summary>A headless autoplayed run posts its games to the boards: here the embedded database of its data folder.</summary>
+public class AutoplayPostingTests
+{
+    [Fact]
+    public async Task Every_finished_game_reaches_the_players_record_under_the_name_from_the_settings()
+    {
+        using var dir = new TestPaths.TempFolder();
+        File.WriteAllText(dir.File("store.json"), """{"version":1,"values":{"playerName":"Dana"}}""");
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--games", "2", "--seed", "5", "--data-dir", dir.Path);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var scores = System.Text.RegularExpressions.Regex.Matches(run.Stdout, @"score ([0-9,]+)")
+            .Select(m => long.Parse(m.Groups[1].Value.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(2, scores.Count);
+
+        var store = new Numberfall.Engine.MemoryKeyValueStore();
+        using var session = new Numberfall.Services.Database.EmbeddedDatabaseSession(dir.Path, store);
+        var players = await session.Database.GetReference("PlayerData").GetValueAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        var record = Assert.Single(players.Children);
+        Assert.Equal("Dana", record.Child("playername").ValueText);
+        Assert.Equal(scores.Max(), record.Child("highestscore").Value);
+        Assert.Contains("boards read", File.ReadAllText(dir.File("numberfall.log")));
+    }
+}

@@ -60,6 +60,7 @@ public class CommandLineTests
     [InlineData("--frames -5", "--frames needs a whole number of at least 1")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
     [InlineData("--frames 2.5", "--frames needs a whole number")]
+    [InlineData("--frame-stats 0", "--frame-stats needs a whole number of at least 1")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames=", "--frames needs a value")]
     [InlineData("--scene", "--scene needs a value")]

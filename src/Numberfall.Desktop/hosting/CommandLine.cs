@@ -30,6 +30,9 @@ public static class CommandLine
         Value("--frames", "N", "stop after N frames and exit with code 0",
             (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
                 ? Set(() => o.Frames = n) : "needs a whole number of at least 1"),
+        Value("--frame-stats", "N", "log the process CPU time and the frame thread's allocations every N frames drawn (window only)",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                ? Set(() => o.FrameStatsEvery = n) : "needs a whole number of at least 1"),
         Value("--screenshot", "FILE", "save the last frame drawn as a PNG before exiting (needs a window)",
             (o, v) => Set(() => o.ScreenshotPath = v)),
         Value("--data-dir", "DIR", "the folder for the store and the log (default: $XDG_DATA_HOME/numberfall, else ~/.local/share/numberfall)",

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
     public long? Frames;
+    /// <summary>Log CPU time and allocations every this many frames drawn; 0 for never (window only).</summary>
+    public int FrameStatsEvery;
     /// <summary>Where to save the last frame drawn as a PNG (window only).</summary>
     public string? ScreenshotPath;
     /// <summary>The folder for the store and the log; null uses <see cref="DataFolders.Default"/>.</summary>

@@ -21,6 +21,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly RenderCollector m_Collector = new();
     private readonly MonoGameInput m_Input = new();
     private readonly FrameLimiter m_Limiter = new();
+    private readonly FrameStats m_Stats;
     private MonoGameRenderBackend? m_Backend;
     private RenderTarget2D? m_Capture;
     private SpriteBatch? m_Blit;
@@ -30,6 +31,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // Where the window was before it went full screen, and where it was asked to open.
     private WindowPlacement? m_Windowed;
     private WindowPlacement? m_RestorePlacement;
+    // The first scene, built on another thread while the window and its device come up; the frames wait for it.
+    private Task<bool>? m_FirstScene;
+    private bool? m_FocusWhileBuilding;
     // Watching a replay: the recorded input drives the world, and the keys steer the playback.
     private readonly CReplayPace? m_Replay;
     private KeyboardState m_PrevKeys;
@@ -42,6 +46,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         m_Host = _host;
         m_World = _host.World;
+        m_Stats = new FrameStats(_host.Options.FrameStatsEvery);
         m_Graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices
@@ -71,22 +76,48 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => m_World.Input.AddText(e.Character);
-        Activated += (_, _) => { if (m_Replay == null) m_World.SetFocus(true); };
-        Deactivated += (_, _) => { if (m_Replay == null) m_World.SetFocus(false); };
+        Activated += (_, _) => { if (m_Replay == null) SetFocus(true); };
+        Deactivated += (_, _) => { if (m_Replay == null) SetFocus(false); };
     }
 
     private bool RemembersPlacement => m_Host.Options.ScreenshotPath == null;
+
+    /// <summary>Focus changes that arrive while the first scene is being built reach the world once it is built.</summary>
+    private void SetFocus(bool _focused)
+    {
+        if (m_FirstScene is { IsCompleted: false }) m_FocusWhileBuilding = _focused;
+        else m_World.SetFocus(_focused);
+    }
+
+    /// <summary>
+    /// Opens the sound device and builds the first scene on the thread pool. Nothing else touches the world until
+    /// <see cref="LoadContent"/> has waited for it, so the build runs while MonoGame opens the window's device.
+    /// </summary>
+    private void StartFirstScene()
+    {
+        // The scene is laid out for the back buffer the window is about to get.
+        m_World.Screen.width = m_Graphics.PreferredBackBufferWidth;
+        m_World.Screen.height = m_Graphics.PreferredBackBufferHeight;
+        m_FirstScene = Task.Run(() =>
+        {
+            // The sound device opens here too: the scene loads its clips into it.
+            m_World.Audio = MonoGameAudioOutput.CreateOrSilent(m_World.Log);
+            return m_Host.OpenFirstScene();
+        });
+    }
 
     /// <summary>Asks the loop to end at the next frame; safe from any thread (signal handlers).</summary>
     public void RequestStop() => m_StopRequested = true;
 
     protected override void LoadContent()
     {
+        var opened = (m_FirstScene ?? Task.FromResult(m_Host.OpenFirstScene())).GetAwaiter().GetResult();
+        if (m_FocusWhileBuilding is { } focused) m_World.SetFocus(focused);
         m_Backend = new MonoGameRenderBackend(GraphicsDevice);
         if (m_Host.Options.ScreenshotPath != null) m_Blit = new SpriteBatch(GraphicsDevice);
         FollowBackBuffer();
         if (m_RestorePlacement is { } restore) Window.Position = new Point(restore.X, restore.Y);
-        if (!m_Host.OpenFirstScene()) { ExitCode = 1; Exit(); }
+        if (!opened) { ExitCode = 1; Exit(); }
     }
 
     /// <summary>F11, or Alt+Enter (unless a name is being typed, where Enter ends the entry), switches full screen on or off.</summary>
@@ -211,11 +242,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(_gameTime);
 
         m_FramesDrawn++;
+        if (m_FramesDrawn == 1) LogFirstFrame();
+        m_Stats.AfterFrame(m_FramesDrawn, m_World);
         if (m_Host.Options.Frames is { } limit && m_FramesDrawn >= limit)
         {
             SaveScreenshot();
             Exit();
         }
+    }
+
+    /// <summary>How long the start took, up to the first frame shown (launch measurements read this line).</summary>
+    private void LogFirstFrame()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        m_World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[ First frame of {m_World.ActiveSceneName} drawn {ms:F0} ms after the process started ]"));
     }
 
     /// <summary>With a screenshot asked for, frames are drawn into a target the size of the back buffer and copied to it.</summary>
@@ -273,9 +315,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
     public static int Run(GameHost _host)
     {
-        _host.World.Audio = MonoGameAudioOutput.CreateOrSilent(_host.World.Log);
         using var game = new DesktopGame(_host);
         using var signals = StopSignals.Register(game.RequestStop);
+        game.StartFirstScene();
         game.Run();
         return game.ExitCode != 0 ? game.ExitCode : _host.RunExitCode;
     }

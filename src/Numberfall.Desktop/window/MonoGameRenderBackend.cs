@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Numberfall.Platform;
@@ -7,21 +8,35 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Numberfall.Desktop;
 
 /// <summary>
-/// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect,
-/// straight-alpha blending, no culling, no depth. Textures are uploaded from their pixels on first use and again
-/// when their version changes; the GPU copy is kept in the texture's backend handle.
+/// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect
+/// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no depth. Textures are uploaded from their pixels on first use and again
+/// when their version changes; the GPU copy is kept in the texture's backend handle. The calls of a frame lie one
+/// after the other in one vertex and one index buffer on the GPU; a call whose vertices or indices are the same as
+/// in the last frame uploads nothing, so a frame that did not change only draws. Render textures are MonoGame
+/// render targets, drawn into before the screen (their calls first in the frame's buffers) and shown like any
+/// other texture.
 /// </summary>
-internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
+internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
     /// <summary>Depth range of the view: wide enough that no z used by a scene is clipped.</summary>
     private const float DepthRange = 100000f;
 
     private readonly GraphicsDevice m_Device;
     private readonly BasicEffect m_Effect;
-    private readonly GpuTexture m_White;
+    // Meshes without a texture take only their vertex colours: no texture is sampled for them.
+    private readonly BasicEffect m_ColourEffect;
+    // What the GPU buffers hold, to tell which calls changed since the last frame.
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
     private int[] m_Indices = new int[6144];
+    private DynamicVertexBuffer? m_VertexBuffer;
+    private DynamicIndexBuffer? m_IndexBuffer;
+    private int m_FrameVertices, m_FrameIndices;
     private byte[] m_Upload = Array.Empty<byte>();
+    // Where drawing went before a render-target pass (the screenshot capture, or the back buffer).
+    private readonly RenderTargetBinding[] m_SavedTargets = new RenderTargetBinding[4];
+    private int m_SavedTargetCount;
+    // Render-target passes of this frame have begun: the frame's calls already fill the buffers from the start.
+    private bool m_FrameStarted;
 
     public MonoGameRenderBackend(GraphicsDevice _device)
     {
@@ -34,8 +49,14 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        m_White = new GpuTexture(_device, 1, 1, false, SurfaceFormat.Color);
-        m_White.SetData(new[] { XnaColor.White });
+        m_ColourEffect = new BasicEffect(_device)
+        {
+            TextureEnabled = false,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
     }
 
     public int PixelWidth => m_Device.Viewport.Width;
@@ -44,42 +65,119 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     /// <summary>Texture uploads so far, for tests and diagnostics.</summary>
     public int Uploads { get; private set; }
 
-    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    /// <summary>Vertices uploaded to the GPU so far; unchanged frames add none.</summary>
+    public long UploadedVertices { get; private set; }
+
+    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear) =>
+        BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
+
+    public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    {
+        m_SavedTargetCount = m_Device.RenderTargetCount;
+        if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
+        m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
+    }
+
+    public void EndTarget()
+    {
+        if (m_SavedTargetCount == 0) m_Device.SetRenderTarget(null);
+        else m_Device.SetRenderTarget((RenderTarget2D)m_SavedTargets[0].RenderTarget);
+        Array.Clear(m_SavedTargets);
+        m_SavedTargetCount = 0;
+    }
+
+    /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
+    private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
         m_Device.Clear(new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a));
         m_Device.BlendState = BlendState.NonPremultiplied;
         m_Device.RasterizerState = RasterizerState.CullNone;
         m_Device.DepthStencilState = DepthStencilState.None;
+        // The first view of a frame (a render target's, or the screen's) starts the frame's buffers.
+        if (!m_FrameStarted)
+        {
+            m_FrameVertices = 0;
+            m_FrameIndices = 0;
+            m_FrameStarted = true;
+        }
         var halfH = _orthoHalfHeight;
         var halfW = halfH * PixelWidth / Math.Max(1f, PixelHeight);
         m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
             _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
+        m_ColourEffect.Projection = m_Effect.Projection;
     }
 
-    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
+        Draw(_texture, _vertices, _indices, false);
+
+    /// <summary>Opaque triangles are drawn without blending: the rasteriser does not read what lies below.</summary>
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque)
     {
         var vn = _vertices.Length;
         var ina = _indices.Length;
         if (vn == 0 || ina < 3) return;
-        if (m_Vertices.Length < vn) m_Vertices = new VertexPositionColorTexture[Math.Max(vn, m_Vertices.Length * 2)];
-        if (m_Indices.Length < ina) m_Indices = new int[Math.Max(ina, m_Indices.Length * 2)];
-        // Same 24-byte layout (position, packed colour, texture coordinate): one block copy.
-        System.Runtime.InteropServices.MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices)
-            .CopyTo(m_Vertices);
-        _indices.CopyTo(m_Indices);
+        var v0 = m_FrameVertices;
+        var i0 = m_FrameIndices;
+        EnsureBuffers(v0 + vn, i0 + ina);
+        // Same 24-byte layout (position, packed colour, texture coordinate).
+        var vertices = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices);
+        var keptVertices = m_Vertices.AsSpan(v0, vn);
+        if (!MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes(keptVertices)))
+        {
+            vertices.CopyTo(keptVertices);
+            m_VertexBuffer!.SetData(v0 * VertexStride, m_Vertices, v0, vn, VertexStride, SetDataOptions.None);
+            UploadedVertices += vn;
+        }
+        var keptIndices = m_Indices.AsSpan(i0, ina);
+        if (!_indices.SequenceEqual(keptIndices))
+        {
+            _indices.CopyTo(keptIndices);
+            m_IndexBuffer!.SetData(i0 * sizeof(int), m_Indices, i0, ina, SetDataOptions.None);
+        }
+        m_FrameVertices += vn;
+        m_FrameIndices += ina;
 
-        m_Effect.Texture = Resolve(_texture);
-        var passes = m_Effect.CurrentTechnique.Passes;
+        var effect = m_Effect;
+        if (_texture == null) effect = m_ColourEffect;
+        else m_Effect.Texture = Resolve(_texture);
+        m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
+        m_Device.SetVertexBuffer(m_VertexBuffer);
+        m_Device.Indices = m_IndexBuffer;
+        var passes = effect.CurrentTechnique.Passes;
         for (var p = 0; p < passes.Count; p++)
         {
             passes[p].Apply();
             m_Device.SamplerStates[0] = SamplerState.LinearClamp;
-            m_Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, m_Vertices, 0, vn, m_Indices, 0, ina / 3,
-                VertexPositionColorTexture.VertexDeclaration);
+            m_Device.DrawIndexedPrimitives(PrimitiveType.TriangleList, v0, i0, ina / 3);
         }
     }
 
-    public void EndFrame() { }
+    private const int VertexStride = 24;
+
+    /// <summary>Grows the kept copies and the GPU buffers to hold a frame; a new buffer is filled on the next calls.</summary>
+    private void EnsureBuffers(int _vertices, int _indices)
+    {
+        if (m_VertexBuffer == null || m_VertexBuffer.VertexCount < _vertices)
+        {
+            var n = Math.Max(_vertices, m_VertexBuffer == null ? m_Vertices.Length : m_Vertices.Length * 2);
+            if (m_Vertices.Length < n) m_Vertices = new VertexPositionColorTexture[n];
+            m_VertexBuffer?.Dispose();
+            m_VertexBuffer = new DynamicVertexBuffer(m_Device, VertexPositionColorTexture.VertexDeclaration, n, BufferUsage.WriteOnly);
+            // Nothing is on the new buffer yet: the kept copy must not match any call.
+            Array.Fill(m_Vertices, new VertexPositionColorTexture { Position = new Vector3(float.NaN) });
+        }
+        if (m_IndexBuffer == null || m_IndexBuffer.IndexCount < _indices)
+        {
+            var n = Math.Max(_indices, m_IndexBuffer == null ? m_Indices.Length : m_Indices.Length * 2);
+            if (m_Indices.Length < n) m_Indices = new int[n];
+            m_IndexBuffer?.Dispose();
+            m_IndexBuffer = new DynamicIndexBuffer(m_Device, IndexElementSize.ThirtyTwoBits, n, BufferUsage.WriteOnly);
+            Array.Fill(m_Indices, -1);
+        }
+    }
+
+    public void EndFrame() => m_FrameStarted = false;
 
     private sealed class GpuHandle : IDisposable
     {
@@ -89,10 +187,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         public int Version;
     }
 
-    /// <summary>The GPU copy of a texture, uploading it when it is new or has changed; white for none.</summary>
-    private GpuTexture Resolve(ITextureSource? _source)
+    /// <summary>The GPU copy of a texture, uploading it when it is new or has changed.</summary>
+    private GpuTexture Resolve(ITextureSource _source)
     {
-        if (_source == null) return m_White;
+        if (_source is IRenderTargetSource target) return ResolveTarget(target);
         var w = _source.Width;
         var h = _source.Height;
         if (_source.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
@@ -106,6 +204,19 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         Upload(handle, _source);
         _source.BackendHandle = handle;
         return handle.Texture;
+    }
+
+    /// <summary>The render target of a render texture, made at its size on first use; its contents are kept between frames.</summary>
+    private GpuTexture ResolveTarget(IRenderTargetSource _target)
+    {
+        if (_target.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
+            && handle.Texture is RenderTarget2D && handle.Texture.Width == _target.Width && handle.Texture.Height == _target.Height)
+            return handle.Texture;
+        if (_target.BackendHandle is GpuHandle stale && stale.Device == m_Device) stale.Texture.Dispose();
+        var rt = new RenderTarget2D(m_Device, _target.Width, _target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        _target.BackendHandle = new GpuHandle { Texture = rt, Device = m_Device, Version = _target.Version };
+        return rt;
     }
 
     private void Upload(GpuHandle _handle, ITextureSource _source)
@@ -123,7 +234,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        m_VertexBuffer?.Dispose();
+        m_IndexBuffer?.Dispose();
         m_Effect.Dispose();
-        m_White.Dispose();
+        m_ColourEffect.Dispose();
     }
 }

@@ -7,8 +7,14 @@ public sealed class MeshRenderer : Component
     public Material? material;
     public int sortingLayer;
     public int sortingOrder;
+    /// <summary>
+    /// Every pixel the mesh covers is opaque (texture and tint): it is drawn without blending, and whatever it
+    /// hides entirely is not drawn at all.
+    /// </summary>
+    public bool opaque;
 
     internal int m_RegistryIndex = -1;
+    internal DrawnVertices m_Drawn;
 
     protected internal override void Awake() => world.Rendering.Add(this);
     protected internal override void OnDestroy() => world.Rendering.Remove(this);

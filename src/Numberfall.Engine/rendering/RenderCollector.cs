@@ -6,7 +6,11 @@ namespace Numberfall.Engine;
 /// <summary>
 /// Turns the visible renderers of a world into draw calls: sorted by sorting layer, sorting order, depth (farther first)
 /// and age, transformed to world space on the CPU, and merged into one call per run of meshes that share a texture.
-/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing.
+/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing. A renderer that sits
+/// where it sat in the last frame and has not changed keeps the vertices it left in the buffers
+/// (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing. Opaque renderers
+/// go into calls of their own, marked for drawing without blending, and the last one that covers the whole view
+/// hides everything sorted before it.
 /// </summary>
 public sealed class RenderCollector
 {
@@ -20,6 +24,10 @@ public sealed class RenderCollector
     private Item[] m_Items = new Item[256];
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
     private int[] m_Indices = new int[6144];
+    private int m_Frame;
+
+    /// <summary>Vertices transformed and written in the last frame; unchanged renderers write none.</summary>
+    public int LastWrittenVertices { get; private set; }
 
     private static readonly Comparison<Item> s_Compare = static (a, b) =>
     {
@@ -29,9 +37,15 @@ public sealed class RenderCollector
         return a.index.CompareTo(b.index);
     };
 
-    /// <summary>Draws every camera's view of the world; returns the number of draw calls.</summary>
+    /// <summary>
+    /// Draws every camera's view of the world: first the cameras that draw into textures (when the backend can),
+    /// then the main camera onto the screen. Returns the number of draw calls.
+    /// </summary>
     public int Render(World _world, IRenderBackend _backend)
     {
+        var targetCalls = 0;
+        var targetTris = 0;
+        if (_backend is IRenderTargetBackend targets) RenderTargets(_world, _backend, targets, ref targetCalls, ref targetTris);
         var cam = _world.Rendering.MainCamera;
         float cx = 0, cy = 0, half = _backend.PixelHeight * 0.5f;
         var clear = new Color(0, 0, 0, 1);
@@ -44,11 +58,30 @@ public sealed class RenderCollector
             mask = cam.cullingMask;
         }
         _backend.BeginFrame(cx, cy, half, clear);
-        var calls = Submit(_world, _backend, mask, out var tris);
+        var calls = Submit(_world, _backend, mask, out var tris) + targetCalls;
         _backend.EndFrame();
         _world.Rendering.LastDrawCalls = calls;
-        _world.Rendering.LastTriangles = tris;
+        _world.Rendering.LastTriangles = tris + targetTris;
         return calls;
+    }
+
+    /// <summary>Each active camera with a target texture draws the layers it sees into that texture, in camera order.</summary>
+    private void RenderTargets(World _world, IRenderBackend _backend, IRenderTargetBackend _targets, ref int _calls, ref int _tris)
+    {
+        var cameras = _world.Rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            var target = cam.targetTexture;
+            if (target == null || cam.IsDestroyed || !cam.isActiveAndEnabled) continue;
+            var p = cam.position;
+            var clear = cam.clearBackground ? cam.backgroundColor : new Color(0, 0, 0, 0);
+            _targets.BeginTarget(target, p.X, p.Y, cam.orthographicSize, clear);
+            _calls += Submit(_world, _backend, cam.cullingMask, out var tris);
+            _tris += tris;
+            _targets.EndTarget();
+            target.FramesDrawn++;
+        }
     }
 
     /// <summary>Sorts and submits the visible renderers on the given layers.</summary>
@@ -68,34 +101,42 @@ public sealed class RenderCollector
         }
         // Scenes rarely change their drawing order between frames; sorting input already in order costs more than checking.
         if (!sorted) m_Items.AsSpan(0, n).Sort(s_Compare);
+        var first = FirstUnhidden(_world, _backend, n);
 
+        m_Frame++;
+        LastWrittenVertices = 0;
         var calls = 0;
         _triangles = 0;
+        // Positions run on across draw calls, so every renderer has its own place in the buffers for the frame.
         var vCount = 0;
         var iCount = 0;
+        var runV = 0;
+        var runI = 0;
         Texture2D? runTexture = null;
+        var runOpaque = false;
         var runOpen = false;
-        for (var k = 0; k < n; k++)
+        for (var k = first; k < n; k++)
         {
             var r = m_Items[k].renderer;
             var mesh = r.mesh!;
             var mat = r.material;
             var tex = mat?.mainTexture;
-            if (runOpen && tex != runTexture)
+            if (runOpen && (tex != runTexture || r.opaque != runOpaque))
             {
-                Flush(_backend, runTexture, vCount, iCount, ref calls, ref _triangles);
-                vCount = 0; iCount = 0;
+                Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
+                runV = vCount; runI = iCount;
             }
             runTexture = tex;
+            runOpaque = r.opaque;
             runOpen = true;
-            Append(r, mesh, mat, ref vCount, ref iCount);
+            Append(r, mesh, mat, runV, ref vCount, ref iCount);
         }
-        if (runOpen && iCount > 0) Flush(_backend, runTexture, vCount, iCount, ref calls, ref _triangles);
+        if (runOpen) Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
         Array.Clear(m_Items, 0, n);
         return calls;
     }
 
-    private void Append(MeshRenderer _r, Mesh _mesh, Material? _mat, ref int _vCount, ref int _iCount)
+    private void Append(MeshRenderer _r, Mesh _mesh, Material? _mat, int _runStart, ref int _vCount, ref int _iCount)
     {
         var vn = _mesh.vertexCount;
         var ina = _mesh.indexCount;
@@ -103,24 +144,43 @@ public sealed class RenderCollector
         if (_iCount + ina > m_Indices.Length) Array.Resize(ref m_Indices, Math.Max(_iCount + ina, m_Indices.Length * 2));
         var m = _r.sceneObject.localToWorldMatrix;
         var tint = _mat?.color ?? Color.white;
-        var tinted = tint != Color.white;
         var offset = _mat?.mainTextureOffset ?? Vector2.Zero;
+        ref var drawn = ref _r.m_Drawn;
+        if (!drawn.Same(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh, m, tint, offset))
+        {
+            Write(_mesh, m, tint, offset, _vCount, _vCount - _runStart, _iCount);
+            drawn = new DrawnVertices
+            {
+                collector = this, vertexStart = _vCount, indexStart = _iCount, runStart = _runStart,
+                mesh = _mesh, meshVersion = _mesh.version, matrix = m, tint = tint, offset = offset,
+            };
+            LastWrittenVertices += vn;
+        }
+        drawn.frame = m_Frame;
+        _vCount += vn;
+        _iCount += ina;
+    }
+
+    /// <summary>Transforms a mesh into the buffers at the given places; its indices are made relative to its run.</summary>
+    private void Write(Mesh _mesh, in Matrix4x4 _m, Color _tint, Vector2 _offset, int _vAt, int _indexBase, int _iAt)
+    {
+        var vn = _mesh.vertexCount;
+        var tinted = _tint != Color.white;
         var verts = _mesh.vertices;
         var uvs = _mesh.uv;
         var cols = _mesh.colors;
         for (var i = 0; i < vn; i++)
         {
-            var w = Vector3.Transform(verts[i], m);
-            ref var o = ref m_Vertices[_vCount + i];
+            var w = Vector3.Transform(verts[i], _m);
+            ref var o = ref m_Vertices[_vAt + i];
             o.x = w.X; o.y = w.Y; o.z = w.Z;
-            o.u = uvs[i].X + offset.X;
-            o.v = 1f - (uvs[i].Y + offset.Y);
-            o.rgba = tinted ? Multiply(cols[i], tint) : cols[i];
+            o.u = uvs[i].X + _offset.X;
+            o.v = 1f - (uvs[i].Y + _offset.Y);
+            o.rgba = tinted ? Multiply(cols[i], _tint) : cols[i];
         }
         var tris = _mesh.triangles;
-        for (var i = 0; i < ina; i++) m_Indices[_iCount + i] = tris[i] + _vCount;
-        _vCount += vn;
-        _iCount += ina;
+        var ina = _mesh.indexCount;
+        for (var i = 0; i < ina; i++) m_Indices[_iAt + i] = tris[i] + _indexBase;
     }
 
     private static uint Multiply(uint _c, Color _t)
@@ -129,17 +189,40 @@ public sealed class RenderCollector
         return Ch(_c & 0xFF, _t.r) | (Ch((_c >> 8) & 0xFF, _t.g) << 8) | (Ch((_c >> 16) & 0xFF, _t.b) << 16) | (Ch(_c >> 24, _t.a) << 24);
     }
 
-    private void Flush(IRenderBackend _backend, Texture2D? _tex, int _vCount, int _iCount, ref int _calls, ref int _tris)
+    /// <summary>
+    /// The first of the sorted renderers that can be seen: the last opaque one whose bounds cover the main camera's
+    /// whole view hides everything drawn before it (a full-screen background, a panel over the screen).
+    /// </summary>
+    private int FirstUnhidden(World _world, IRenderBackend _backend, int _n)
     {
-        if (_iCount == 0) return;
-        _backend.Draw(_tex, m_Vertices.AsSpan(0, _vCount), m_Indices.AsSpan(0, _iCount));
+        var cam = _world.Rendering.MainCamera;
+        if (cam == null) return 0;
+        var half = cam.orthographicSize;
+        var aspect = _backend.PixelWidth / (float)Math.Max(1, _backend.PixelHeight);
+        var p = cam.position;
+        var view = Bounds.FromMinMax(new Vector3(p.X - half * aspect, p.Y - half, 0f), new Vector3(p.X + half * aspect, p.Y + half, 0f));
+        for (var k = _n - 1; k > 0; k--)
+        {
+            var r = m_Items[k].renderer;
+            if (r.opaque && Covers(r.bounds, view)) return k;
+        }
+        return 0;
+    }
+
+    private static bool Covers(Bounds _b, Bounds _view) =>
+        _b.min.X <= _view.min.X && _b.min.Y <= _view.min.Y && _b.max.X >= _view.max.X && _b.max.Y >= _view.max.Y;
+
+    private void Flush(IRenderBackend _backend, Texture2D? _tex, bool _opaque, int _v0, int _v1, int _i0, int _i1, ref int _calls, ref int _tris)
+    {
+        if (_i1 == _i0) return;
+        _backend.Draw(_tex, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0), _opaque);
         _calls++;
-        _tris += _iCount / 3;
+        _tris += (_i1 - _i0) / 3;
     }
 }
 
-/// <summary>A backend that keeps what it was given, for tests and benchmarks.</summary>
-public sealed class RecordingRenderBackend : IRenderBackend
+/// <summary>A backend that keeps what it was given, for tests and benchmarks; draws into render targets are counted apart.</summary>
+public sealed class RecordingRenderBackend : IRenderBackend, IRenderTargetBackend
 {
     public int PixelWidth { get; set; } = 640;
     public int PixelHeight { get; set; } = 1136;
@@ -147,6 +230,9 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public readonly List<(ITextureSource? texture, int vertices, int indices)> Calls = new();
     public bool KeepCalls;
     public RenderVertex LastVertex;
+    /// <summary>The render target being drawn into; the passes into targets and the draws into them, counted since the start.</summary>
+    public IRenderTargetSource? CurrentTarget;
+    public int TargetPasses, TargetDrawCalls;
 
     public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear)
     {
@@ -155,8 +241,21 @@ public sealed class RecordingRenderBackend : IRenderBackend
         if (KeepCalls) Calls.Clear();
     }
 
+    public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Color _clear)
+    {
+        CurrentTarget = _target;
+        TargetPasses++;
+    }
+
+    public void EndTarget() => CurrentTarget = null;
+
     public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
     {
+        if (CurrentTarget != null)
+        {
+            TargetDrawCalls++;
+            return;
+        }
         DrawCalls++;
         Vertices += _vertices.Length;
         Indices += _indices.Length;

@@ -34,5 +34,20 @@ public interface IRenderBackend
     void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear);
     /// <summary>Draws triangles; vertices are in world space, indices point into the given vertex range.</summary>
     void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices);
+    /// <summary>As the other, for triangles whose pixels are all opaque: a backend may draw them without blending.</summary>
+    void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque) =>
+        Draw(_texture, _vertices, _indices);
     void EndFrame();
+}
+
+/// <summary>A texture that is drawn into by the backend (a render target) rather than uploaded from its pixels.</summary>
+public interface IRenderTargetSource : ITextureSource { }
+
+/// <summary>A backend that can also draw into render targets; the drawing pass fills them before the screen.</summary>
+public interface IRenderTargetBackend
+{
+    /// <summary>The following draws go into the target, cleared to the colour, seen from the view given, until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Color _clear);
+    /// <summary>Drawing goes back where it went before <see cref="BeginTarget"/>.</summary>
+    void EndTarget();
 }

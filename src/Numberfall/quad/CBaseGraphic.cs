@@ -24,6 +24,11 @@ namespace tavrin
         public string m_SortingLayer = CSortingLayers.DefaultLayer;
         /// <summary>Order within the sorting layer; higher draws later.</summary>
         public int m_SortingOrder;
+        /// <summary>
+        /// The image is opaque wherever the graphic covers: while its colour is opaque too, it is drawn without
+        /// blending and hides what lies fully behind it.
+        /// </summary>
+        public bool m_Opaque;
         public Vector3 m_Offset;
         public bool m_PositionAsPercentage;
         public bool m_ScaleAsPercentage;

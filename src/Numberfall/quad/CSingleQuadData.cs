@@ -11,5 +11,15 @@ namespace tavrin.Quad
         public Vector3 m_Offset;
         public Vector3[] m_SingleVerts = new Vector3[4];
         public Vector2[] m_SingleUVs = new Vector2[4];
+
+        /// <summary>Back to the state of a new quad, keeping its arrays.</summary>
+        public void Reset()
+        {
+            m_Enabled = true;
+            m_QuadScale = 1f;
+            m_Offset = default;
+            Array.Clear(m_SingleVerts);
+            Array.Clear(m_SingleUVs);
+        }
     }
 }

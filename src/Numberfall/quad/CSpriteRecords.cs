@@ -12,6 +12,8 @@ namespace tavrin.Quad
         public bool m_Draggable;
         public bool m_Sliced;
         public float m_SliceCornerSize = 16f;
+        /// <summary>A 9-slice draws its middle piece; off for a frame or a shadow whose middle something opaque covers.</summary>
+        public bool m_FillCentre = true;
         /// <summary>The size is <see cref="m_AddToSize"/> alone instead of the image size plus it.</summary>
         public bool m_SetAsActualSize;
         public Vector2 m_AddToSize;

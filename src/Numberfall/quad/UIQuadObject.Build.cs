@@ -131,8 +131,8 @@ namespace tavrin.Quad
             var graphic = m_BaseGraphic;
             var locked = graphic != null && graphic.m_LockedVertexArray && m_Vertices != null;
             var count = EnabledQuadCount;
-            // The arrays are kept while their size is right: a rebuild of the same size allocates nothing.
-            if (!locked && m_Vertices != null && m_Vertices.Length != 4 * count) Destroy();
+            // The arrays are kept while they are large enough: a rebuild of the same or a smaller size allocates nothing.
+            if (!locked && m_Vertices != null && m_Vertices.Length < 4 * count) Destroy();
 
             var colour = Color.white;
             var rotation = 0f;
@@ -146,7 +146,7 @@ namespace tavrin.Quad
             var theta = (360f - rotation) * DegreesToRadians;
             float baseSin = MathF.Sin(theta), baseCos = MathF.Cos(theta);
 
-            if (m_Vertices == null || m_Vertices.Length == 0 || m_UV == null || m_Colours == null || m_Indices == null)
+            if (m_Vertices == null || (m_Vertices.Length == 0 && count > 0) || m_UV == null || m_Colours == null || m_Indices == null)
             {
                 m_Vertices = new Vector3[4 * count];
                 m_UV = new Vector2[4 * count];
@@ -165,6 +165,7 @@ namespace tavrin.Quad
                 var v = 4 * e;
                 if (v + 3 >= m_Vertices.Length || 6 * e + 5 >= m_Indices.Length) break;
                 float sin = baseSin, cos = baseCos, test = rotation, scale = 1f;
+                var placed = Vector3.Zero;
                 if (modifier != null)
                 {
                     var record = i < modifier.m_QuadData.Count ? modifier.m_QuadData[i] : null;
@@ -173,13 +174,15 @@ namespace tavrin.Quad
                     cos = MathF.Cos(r);
                     test = r;
                     scale = record?.m_Scale ?? 1f;
+                    // Each copy goes where its record puts it.
+                    placed = record?.m_Position ?? Vector3.Zero;
                 }
                 var corners = quad.m_SingleVerts;
                 for (var k = 0; k < 4; k++)
                 {
                     var p = corners[CornerOrder(k)] * scale;
                     if (test != 0f) p = new Vector3(cos * p.X - sin * p.Y, sin * p.X + cos * p.Y, 0f);
-                    m_Vertices[v + k] = p + quad.m_Offset;
+                    m_Vertices[v + k] = p + quad.m_Offset + placed;
                 }
                 var quadColour = colour;
                 if (m_ColourOverride && m_ColourOverrideArray != null && e < m_ColourOverrideArray.Length)
@@ -211,6 +214,16 @@ namespace tavrin.Quad
             }
             m_Dirty = false;
             RebuildCount++;
+            UpdateOpaque();
+        }
+
+        /// <summary>The renderer draws opaque while the graphic is marked opaque and its colour and tint are.</summary>
+        private void UpdateOpaque()
+        {
+            var graphic = m_BaseGraphic;
+            var renderer = graphic?.m_Renderer;
+            if (renderer == null) return;
+            renderer.opaque = graphic!.m_Opaque && graphic.m_ColourAndMaterial.m_Colour.a >= 1f && (renderer.material?.color.a ?? 1f) >= 1f;
         }
 
         /// <summary>The corners of a quad go to the mesh in the order 1, 0, 3, 2.</summary>
@@ -242,6 +255,7 @@ namespace tavrin.Quad
             var colours = _mesh.colors;
             for (var i = 0; i < n; i++) colours[i] = m_Colours[i].ToRgba32();
             _mesh.version++;
+            UpdateOpaque();
         }
     }
 }

@@ -7,12 +7,9 @@ namespace tavrin.Quad
         public void EnableColourOverride(bool _value, int _amount)
         {
             m_ColourOverride = _value;
-            if (!_value)
-            {
-                m_ColourOverrideArray = null;
-                return;
-            }
-            if (m_ColourOverrideArray == null || m_ColourOverrideArray.Length != _amount) m_ColourOverrideArray = new Color[_amount];
+            // The array is kept while it is large enough, so texts with colour markup rebuild without allocating.
+            if (!_value) return;
+            if (m_ColourOverrideArray == null || m_ColourOverrideArray.Length < _amount) m_ColourOverrideArray = new Color[_amount];
             else Array.Clear(m_ColourOverrideArray);
         }
 

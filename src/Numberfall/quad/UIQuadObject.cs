@@ -35,6 +35,8 @@ namespace tavrin.Quad
         public List<CSingleQuadData> m_Quads = new();
         public List<Vector3> m_SlicedPositions = new();
         public List<Vector4> m_UVSlices = new();
+        // Quads given up by a shorter count, taken again when the count grows: a text changing length allocates nothing.
+        [NonSerialized] private List<CSingleQuadData>? m_SpareQuads;
 
         public bool Dirty { get => m_Dirty; set => m_Dirty = value; }
 
@@ -83,8 +85,21 @@ namespace tavrin.Quad
         public void AddQuads(int _count)
         {
             if (_count == m_Quads.Count) return;
+            var spare = m_SpareQuads ??= new List<CSingleQuadData>();
+            spare.AddRange(m_Quads);
             m_Quads.Clear();
-            for (var i = 0; i < _count; i++) m_Quads.Add(new CSingleQuadData());
+            for (var i = 0; i < _count; i++)
+            {
+                if (spare.Count == 0)
+                {
+                    m_Quads.Add(new CSingleQuadData());
+                    continue;
+                }
+                var quad = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+                quad.Reset();
+                m_Quads.Add(quad);
+            }
         }
 
         public void ClearQuads() => m_Quads.Clear();

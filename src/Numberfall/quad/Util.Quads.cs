@@ -59,7 +59,11 @@ public static partial class Util
         }
         _quad.m_AtlasData = image;
 
-        if (_quad.m_Sliced && _quad.m_SliceCornerSize > 0f) _quad.AddQuads(9);
+        if (_quad.m_Sliced && _quad.m_SliceCornerSize > 0f)
+        {
+            _quad.AddQuads(9);
+            _quad.m_Quads[8].m_Enabled = _spriteComp?.m_Misc.m_FillCentre ?? true;
+        }
         else if (_spriteComp == null || _spriteComp.m_Modifiers.Count == 0) _quad.AddQuadData();
         else
         {

@@ -55,9 +55,35 @@ public sealed partial class SceneKit
         var sprite = Sprite(_name, _image, Vector2.Zero, null, _colour, _sortingOrder, 0f, null, _sortingLayer);
         // Margins are left, top, right, bottom inset from the screen edges; negative ones reach past them.
         sprite.m_Misc.m_Margin = new Vector4(-_bleed, -_bleed, -_bleed, -_bleed);
+        sprite.m_Opaque = IsOpaqueImage(_image);
         m_DesignFit.m_ScreenSprites.Add(sprite);
         return sprite;
     }
+
+    /// <summary>
+    /// Adds a gradient over the whole visible screen in the colours of a gradient image's top and bottom, tinted,
+    /// drawn from vertex colours without sampling the image (see <see cref="CScreenGradient"/>).
+    /// </summary>
+    public CScreenGradient FullScreenGradient(string _name, string _image, Color _tint, int _sortingOrder = 0,
+        string _sortingLayer = BackgroundLayer)
+    {
+        using (m_World.Construct())
+        {
+            var obj = new SceneObject(_name, m_Root);
+            var gradient = obj.AddComponent<CScreenGradient>();
+            gradient.m_Image = _image;
+            gradient.m_Tint = _tint;
+            gradient.m_SortingLayer = _sortingLayer;
+            gradient.m_SortingOrder = _sortingOrder;
+            return gradient;
+        }
+    }
+
+    /// <summary>
+    /// Atlas images whose every texel is opaque. A full-screen sprite of one is drawn without blending and hides
+    /// what lies under it; its edges lie off the screen, so filtering against the neighbours on the sheet shows nowhere.
+    /// </summary>
+    public static bool IsOpaqueImage(string _image) => _image == "background_gradient";
 
     /// <summary>
     /// Adds a bitmap text at a design position relative to its parent: the point is the vertical centre of the first

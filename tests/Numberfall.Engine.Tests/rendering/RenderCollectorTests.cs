@@ -56,6 +56,91 @@ public sealed class RenderCollectorTests : WorldTest
         Assert.Equal(0f, backend.LastVertex.v);  // top-left origin for backends
     }
 
+    /// <summary>Keeps a copy of every call of the last frame.</summary>
+    private sealed class CopyingBackend : IRenderBackend
+    {
+        public readonly List<(RenderVertex[] vertices, int[] indices)> Calls = new();
+        public int PixelWidth => 640;
+        public int PixelHeight => 1136;
+        public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear) => Calls.Clear();
+        public readonly List<bool> Opaque = new();
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
+            Calls.Add((_vertices.ToArray(), _indices.ToArray()));
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque)
+        {
+            if (Calls.Count == 0) Opaque.Clear();
+            Opaque.Add(_opaque);
+            Draw(_texture, _vertices, _indices);
+        }
+        public void EndFrame() { }
+    }
+
+    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "hide first", "show again", "reorder", "texture" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Kept_vertices_match_a_fresh_collection_after_a_change(string _change)
+    {
+        var a = new Texture2D(2, 2, "a");
+        var b = new Texture2D(2, 2, "b");
+        var first = Quad("first", a, 0, new Vector3(1, 2, 0));
+        var second = Quad("second", a, 0, new Vector3(-3, 4, 0));
+        var third = Quad("third", b, 1, new Vector3(5, 5, 0));
+        var kept = new RenderCollector();
+        var keptBackend = new CopyingBackend();
+        kept.Render(W, keptBackend);
+        kept.Render(W, keptBackend);
+        Assert.Equal(0, kept.LastWrittenVertices);
+        if (_change == "show again") first.sceneObject.SetActive(false);
+        kept.Render(W, keptBackend);
+
+        switch (_change)
+        {
+            case "move": second.sceneObject.localPosition = new Vector3(7, 7, 0); break;
+            case "tint": third.material!.color = new Color(0.5f, 1, 1, 1); break;
+            case "rebuild": second.mesh!.vertices[0] = new Vector3(-2, -2, 0); second.mesh.RecalculateBounds(); break;
+            case "hide first": first.sceneObject.SetActive(false); break;
+            case "show again": first.sceneObject.SetActive(true); break;
+            case "reorder": first.sortingOrder = 2; break;
+            case "texture": second.material!.mainTexture = b; break;
+        }
+        kept.Render(W, keptBackend);
+        var freshBackend = new CopyingBackend();
+        new RenderCollector().Render(W, freshBackend);
+
+        Assert.Equal(freshBackend.Calls.Count, keptBackend.Calls.Count);
+        for (var i = 0; i < freshBackend.Calls.Count; i++)
+        {
+            Assert.Equal(freshBackend.Calls[i].vertices, keptBackend.Calls[i].vertices);
+            Assert.Equal(freshBackend.Calls[i].indices, keptBackend.Calls[i].indices);
+        }
+        Assert.True(kept.LastWrittenVertices > 0);
+        Assert.True(kept.LastWrittenVertices < 12 || _change is "hide first" or "reorder" or "texture" or "show again");
+    }
+
+    [Theory]
+    [InlineData(100f, 2, false)] // an opaque quad over the whole view: what lies under it is not drawn
+    [InlineData(100f, 1, true)]  // a blended one hides nothing, and the three share one call
+    [InlineData(5f, 3, false)]   // an opaque quad smaller than the view hides nothing
+    public void An_opaque_renderer_covering_the_view_hides_what_is_drawn_before_it(float _scale, int _calls, bool _blended)
+    {
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.orthographicSize = 10;
+        var sheet = new Texture2D(2, 2, "sheet");
+        Quad("under", sheet, 0, Vector3.Zero);
+        var cover = Quad("cover", sheet, 1, Vector3.Zero);
+        cover.sceneObject.localScale = new Vector3(_scale, _scale, 1f);
+        cover.opaque = !_blended;
+        Quad("over", sheet, 2, Vector3.Zero);
+        var backend = new CopyingBackend();
+        new RenderCollector().Render(W, backend);
+
+        Assert.Equal(_calls, backend.Calls.Count);
+        // Opaque renderers are drawn in a call of their own, flagged so the backend need not blend.
+        if (!_blended) Assert.Contains(true, backend.Opaque);
+        else Assert.DoesNotContain(true, backend.Opaque);
+    }
+
     [Fact]
     public void Ray_casts_hit_the_nearest_renderer_on_the_masked_layers()
     {
@@ -83,5 +168,32 @@ public sealed class RenderCollectorTests : WorldTest
         var back = cam.WorldToScreenPoint(new Vector3(100, -50, 0));
         Assert.Equal(420f, back.X, 3);
         Assert.Equal(518f, back.Y, 3);
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_texture_draws_its_layers_into_it_before_the_screen()
+    {
+        const int listLayer = 25;
+        var screen = new SceneObject("Screen Camera").AddComponent<Camera>();
+        screen.cullingMask = ~(1 << listLayer);
+        var target = new RenderTexture(64, 32, "list");
+        var list = new SceneObject("List Camera").AddComponent<Camera>();
+        list.targetTexture = target;
+        list.cullingMask = 1 << listLayer;
+        list.depth = -5; // lower than the screen's, and still not the main camera
+        Quad("row", null, 0, Vector3.Zero, listLayer);
+        Quad("row 2", null, 0, Vector3.Zero, listLayer);
+        Quad("shown list", target, 0, Vector3.Zero);
+        var backend = new RecordingRenderBackend { KeepCalls = true };
+
+        var calls = new RenderCollector().Render(W, backend);
+
+        Assert.Same(screen, W.Rendering.MainCamera);
+        Assert.Equal(1, backend.TargetPasses);
+        Assert.Equal(1, backend.TargetDrawCalls);
+        Assert.Equal(1, target.FramesDrawn);
+        Assert.Equal(new ITextureSource?[] { target }, backend.Calls.Select(c => c.texture));
+        Assert.Equal(2, calls);
+        Assert.Equal(64, list.pixelWidth);
     }
 }

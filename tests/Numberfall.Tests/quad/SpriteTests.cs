@@ -140,19 +140,22 @@ public class SpriteBuildTests : QuadWorldTest
         Assert.Equal(new Vector3(-10, 20, 0), mesh.vertices[0]);
     }
 
-    [Fact]
-    public void A_new_sliced_sprite_gets_nine_pieces_on_its_first_build()
+    [Theory]
+    [InlineData(true, 36)]
+    [InlineData(false, 32)] // no middle piece: the same outline
+    public void A_new_sliced_sprite_gets_nine_pieces_on_its_first_build(bool _fillCentre, int _vertices)
     {
         var sprite = Sprite("slice", s =>
         {
             s.m_Misc.m_Sliced = true;
             s.m_Misc.m_SliceCornerSize = 12;
             s.m_Misc.m_AddToSize = new Vector2(52, 12);
+            s.m_Misc.m_FillCentre = _fillCentre;
         });
         Steps(1);
         Assert.Equal(9, sprite.m_InternalQuadData.m_Quads.Count);
         var mesh = MeshOf(sprite);
-        Assert.Equal(36, mesh.vertexCount);
+        Assert.Equal(_vertices, mesh.vertexCount);
         Assert.Equal(new Vector3(-50, -30, 0), mesh.bounds.min);
         Assert.Equal(new Vector3(50, 30, 0), mesh.bounds.max);
     }

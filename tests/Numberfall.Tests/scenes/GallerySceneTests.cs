@@ -48,7 +48,8 @@ public sealed class GallerySceneTests : GameWorldTest
         // The atlas sheet (sprites and particles), the bold font and the regular font with the debug labels.
         var textures = W.Rendering.Renderers.Where(r => r.IsVisible).Select(r => r.material?.mainTexture).Distinct().Count();
         Assert.Equal(3, textures);
-        Assert.Equal(textures, W.Rendering.LastDrawCalls);
+        // One call per texture, and the opaque background alone in one more, drawn without blending.
+        Assert.Equal(textures + 1, W.Rendering.LastDrawCalls);
     }
 
     [Fact]
@@ -58,7 +59,7 @@ public sealed class GallerySceneTests : GameWorldTest
         var drawer = W.FindComponent<CBitmapDebugTextDrawer>()!;
         Assert.Same(drawer, tavrin.DebugText.Drawer);
         var shown = Enumerable.Range(0, drawer.SlotCount).Select(i => drawer.SlotText(i).m_Settings.m_UnmodifiedText);
-        Assert.Contains(shown, t => t.EndsWith("· 3 draws", StringComparison.Ordinal));
+        Assert.Contains(shown, t => t.EndsWith("· 4 draws", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -43,14 +43,18 @@ namespace tavrin.UI.Font
             public Color m_Colour;
         }
 
-        /// <summary>One laid-out line.</summary>
+        /// <summary>One laid-out line: a range of the displayed text, cut out only when asked for.</summary>
         [Serializable]
         public class CStringData
         {
-            public string m_Text = "";
+            public string m_Source = "";
+            public int m_Start;
             public int m_Length;
             /// <summary>The summed advances of the line.</summary>
             public float m_PixelWidth;
+
+            /// <summary>The characters of the line.</summary>
+            public string Text => m_Source.Substring(m_Start, m_Length);
         }
     }
 }

@@ -40,6 +40,8 @@ namespace tavrin.UI.Font
         // Per laid-out character: its line and its index in the displayed text.
         private readonly List<int> m_StoredLines = new();
         private readonly List<int> m_StoredTextIndex = new();
+        // Line records of earlier layouts, taken again before new ones are made: laying a text out again allocates nothing.
+        private readonly List<CBaseBitmapFont.CStringData> m_SpareLines = new();
         private CGlyphQuad[] m_Quads = Array.Empty<CGlyphQuad>();
         private int m_QuadCount;
 
@@ -127,6 +129,7 @@ namespace tavrin.UI.Font
         public bool CalculateLetterPositions(string _text, CBaseFontLibraryData? _font, CBaseBitmapFont.CFontSettings _settings,
             float _scale, float _sizeScaleX, ref CBaseFontLibraryData.Letter? _tempLetter)
         {
+            m_SpareLines.AddRange(m_Strings);
             m_Strings.Clear();
             m_StoredPositions.Clear();
             m_StoredSizes.Clear();
@@ -224,9 +227,7 @@ namespace tavrin.UI.Font
                 }
             }
 
-            var last = new CBaseBitmapFont.CStringData { m_Text = _text.Substring(lineStart), m_PixelWidth = pen };
-            last.m_Length = last.m_Text.Length;
-            m_Strings.Add(last);
+            AddLine(_text, lineStart, _text.Length, false, pen);
             return complete;
         }
 
@@ -253,8 +254,18 @@ namespace tavrin.UI.Font
                 if (_end > _start && _text[_start] == ' ') _start++;
                 if (_end > _start && _text[_end - 1] == ' ') _end--;
             }
-            var text = _text.Substring(_start, _end - _start);
-            m_Strings.Add(new CBaseBitmapFont.CStringData { m_Text = text, m_Length = text.Length, m_PixelWidth = _width });
+            CBaseBitmapFont.CStringData line;
+            if (m_SpareLines.Count > 0)
+            {
+                line = m_SpareLines[^1];
+                m_SpareLines.RemoveAt(m_SpareLines.Count - 1);
+            }
+            else line = new CBaseBitmapFont.CStringData();
+            line.m_Source = _text;
+            line.m_Start = _start;
+            line.m_Length = _end - _start;
+            line.m_PixelWidth = _width;
+            m_Strings.Add(line);
         }
 
         // ---- glyph quads ----

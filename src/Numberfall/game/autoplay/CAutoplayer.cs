@@ -217,11 +217,15 @@ public sealed class CAutoplayer
         if (m_ScreenTapTimer > 0f) return;
         m_ScreenTapTimer = ScreenTapInterval;
         m_Screens.Clear();
-        foreach (var obj in m_World.AllObjects)
+        // Indexed loops: a foreach over the read-only lists would box their enumerators on every tap.
+        var objects = m_World.AllObjects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (!obj.activeInHierarchy) continue;
-            foreach (var component in obj.components)
-                if (component is IAutoplayScreen screen && component.isActiveAndEnabled) m_Screens.Add(screen);
+            var components = obj.components;
+            for (var k = 0; k < components.Count; k++)
+                if (components[k] is IAutoplayScreen screen && components[k].isActiveAndEnabled) m_Screens.Add(screen);
         }
         for (var i = 0; i < m_Screens.Count; i++)
         {

@@ -30,7 +30,7 @@ public partial class CBonusManager : CSingleton<CBonusManager>
         m_ChosenBonuses.Clear();
         try
         {
-            var ratio = ScoreRatio(CGameServicesLink.Services, out var ranked);
+            var ratio = ScoreRatio(CRankingInput.For(world, CGameServicesLink.Services), out var ranked);
             if (ranked)
             {
                 for (var i = 0; i < m_RankingBonuses.Count; i++)
@@ -69,6 +69,15 @@ public partial class CBonusManager : CSingleton<CBonusManager>
     /// The displayed score divided by the best score of the "best" board, in double precision; the fixed offline
     /// ratio when there are no services (then <paramref name="_ranked"/> is false and the ranking bands are skipped).
     /// </summary>
+    /// <summary>The same against the all-time best a game took when it began (<see cref="CRankingInput"/>).</summary>
+    public static double ScoreRatio(long _rankingBest, out bool _ranked)
+    {
+        _ranked = _rankingBest != CRankingInput.Unranked;
+        if (!_ranked) return OfflineScoreRatio;
+        var score = CMetaData.Instance?.Score ?? 0L;
+        return 1.0 / _rankingBest * score;
+    }
+
     public static double ScoreRatio(IGameServicesLink? _services, out bool _ranked)
     {
         _ranked = _services != null;

@@ -17,24 +17,24 @@ public partial class CMain
         m_State = _State.PauseBeforeGameOver;
     }
 
+    /// <summary>
+    /// Posts the final score, or the stored weekly best for a player the weekly board lacks, at most once per game;
+    /// with name entry the name is asked for at most once too, whichever reason to post holds.
+    /// </summary>
     private static void PostFinalScore(IGameServicesLink _services, long _final)
     {
         // The stored weekly best is a 64-bit score like every other.
         var weeklyStored = CScoreText.TryReadStored(WeeklyBestKey, out var weekly);
+        var onWeeklyBoard = _services.IsPlayerInLeaderboard(WeeklyLeaderboard);
 
         if (_services.EnterNameEnabled)
         {
-            if (_final > 0 && weekly < _final)
-            {
-                _services.OpenNameEntry("");
-                Post(_services, _final);
-            }
-            if (!_services.IsPlayerInLeaderboard(WeeklyLeaderboard) && _final > 0)
-            {
-                _services.OpenNameEntry("");
-                Post(_services, _final);
-                _services.UpdateLeaderboardData(WeeklyLeaderboard, _final);
-            }
+            var newWeeklyBest = _final > 0 && weekly < _final;
+            var firstWeeklyScore = !onWeeklyBoard && _final > 0;
+            if (!newWeeklyBest && !firstWeeklyScore) return;
+            _services.OpenNameEntry("");
+            Post(_services, _final);
+            if (firstWeeklyScore) _services.UpdateLeaderboardData(WeeklyLeaderboard, _final);
             return;
         }
 
@@ -44,18 +44,16 @@ public partial class CMain
             Post(_services, _final);
             return;
         }
-        if (weeklyStored)
-        {
-            if (_final > 0 && _final > weekly) Post(_services, _final);
-        }
-        else
+        long? score = null;
+        if (!weeklyStored)
         {
             weekly = 0;
-            Post(_services, _final);
+            score = _final;
         }
-        if (_services.IsPlayerInLeaderboard(WeeklyLeaderboard)) return;
-        if (_final > weekly && weekly > 0) Post(_services, _final);
-        else if ((_final <= weekly || _final <= 0) && weekly > 0) Post(_services, weekly);
+        else if (_final > 0 && _final > weekly) score = _final;
+        // A player the weekly board lacks gets the stored best back on it when the final score does not beat it.
+        if (score == null && !onWeeklyBoard && weekly > 0) score = weekly;
+        if (score is long posted) Post(_services, posted);
     }
 
     private static void Post(IGameServicesLink _services, long _score) => _services.PostScore(_score, 0, false, false);

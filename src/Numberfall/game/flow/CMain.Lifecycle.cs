@@ -5,6 +5,8 @@ public partial class CMain
     /// <summary>The game screen was enabled: a new game begins loading.</summary>
     private void BeginGame()
     {
+        // Before the beginning is announced, so that a recorder keeps what this game plays against.
+        CRankingInput.BeginGame(world, CGameServicesLink.Services);
         CGameEvents.RaiseGameBeginning(world);
         m_State = _State.Loading;
         m_InternalBonusTimer = 0f;

@@ -26,6 +26,8 @@ public sealed class CReplayGame
     /// on a built board, the first builds it in its opening steps), so a replay starts it the same way.
     /// </summary>
     public bool m_WarmStart;
+    /// <summary>The all-time best the game played against (<see cref="CRankingInput"/>); unranked when played offline.</summary>
+    public long m_RankingBest = CRankingInput.Unranked;
     /// <summary>The game reached its end (a game left for the title or restarted did not).</summary>
     public bool m_Finished;
     /// <summary>The per-game line when finished, else empty.</summary>
@@ -52,7 +54,7 @@ public sealed class CReplayGame
         var copy = new CReplayGame
         {
             m_Number = m_Number, m_Seed = m_Seed, m_Setup = m_Setup.Copy(), m_WarmStart = m_WarmStart,
-            m_ScreenWidth = m_ScreenWidth, m_ScreenHeight = m_ScreenHeight,
+            m_ScreenWidth = m_ScreenWidth, m_ScreenHeight = m_ScreenHeight, m_RankingBest = m_RankingBest,
         };
         for (var i = 0; i < _frames && i < m_Frames.Count; i++) copy.m_Frames.Add(m_Frames[i]);
         return copy;

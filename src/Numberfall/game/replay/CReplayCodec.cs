@@ -11,7 +11,8 @@ using Numberfall.Scenes.GameScreen;
 public static class CReplayCodec
 {
     private static readonly byte[] s_Magic = Encoding.ASCII.GetBytes("NFREPLAY");
-    public const byte FormatVersion = 1;
+    /// <summary>2: each game also keeps the all-time best it played against.</summary>
+    public const byte FormatVersion = 2;
     /// <summary>More frames than 18 hours at 60 frames a second is no replay (and would not fit a reader's memory).</summary>
     public const int MaxFrames = 4_000_000;
     /// <summary>The build, a game's line and its end state are short texts; a longer one is a damaged (or made-up) file.</summary>
@@ -62,6 +63,7 @@ public static class CReplayCodec
         _w.Write(_game.m_Line);
         _w.Write7BitEncodedInt64(_game.m_FinalScore);
         _w.Write(_game.m_EndState);
+        _w.Write7BitEncodedInt64(_game.m_RankingBest - CRankingInput.Unranked);
 
         var frames = _game.m_Frames;
         _w.Write7BitEncodedInt(frames.Count);
@@ -189,6 +191,9 @@ public static class CReplayCodec
         game.m_Line = ReadText(_r);
         game.m_FinalScore = _r.Read7BitEncodedInt64();
         game.m_EndState = ReadText(_r);
+        var ranking = _r.Read7BitEncodedInt64();
+        if (ranking < 0) throw new CReplayFormatException("game " + game.m_Number + " has a bad ranking");
+        game.m_RankingBest = ranking + CRankingInput.Unranked;
 
         var count = _r.Read7BitEncodedInt();
         if (count < 0 || count > _maxFrames) throw new CReplayFormatException("game " + game.m_Number + " claims " + count + " frames");

@@ -46,6 +46,8 @@ public sealed class CReplayPlayer
         if (Started) return true;
         var flow = CScreenFlow.Instance;
         if (flow == null || !flow.IsOnTitle || CDialogManager.Instance is { m_OpenDialogList.Count: > 0 }) return false;
+        // The game plays against the all-time best it played against when recorded, whatever boards this world has.
+        CRankingInput.Fix(m_World, m_Game.m_RankingBest);
         m_World.Screen.width = m_Game.m_ScreenWidth;
         m_World.Screen.height = m_Game.m_ScreenHeight;
         var teach = flow.m_TutorialOnStart;

@@ -104,6 +104,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
                 m_ScreenWidth = m_World.Screen.width,
                 m_ScreenHeight = m_World.Screen.height,
                 m_WarmStart = CGrid.Instance?.GridPoints != null,
+                m_RankingBest = CRankingInput.Current(m_World),
             };
             m_CurrentIsContinued = false;
         }

@@ -10,11 +10,13 @@ public sealed partial class GameScreenBuilder
     /// <summary>The background, the board's panel and the strip of the preview row.</summary>
     private void BuildBackdrop()
     {
-        m_Kit.FullScreenSprite("Background", "background_gradient", GamePalette.BackgroundTint);
+        m_Kit.FullScreenGradient("Background", "background_gradient", GamePalette.BackgroundTint);
         var centre = GameLayout.BoardCentre;
         var size = GameLayout.BoardSize;
-        m_Kit.Sprite("Board Shadow", "panel_shadow", centre + new Vector2(0f, -6f), size + new Vector2(28f, 28f),
+        var shadow = m_Kit.Sprite("Board Shadow", "panel_shadow", centre + new Vector2(0f, -6f), size + new Vector2(28f, 28f),
             new Color(0f, 0f, 0f, 0.45f), PanelOrder - 1, 32f);
+        // The shadow's middle lies wholly under the opaque board panel: only its rim is drawn.
+        shadow.m_Misc.m_FillCentre = false;
         m_Kit.Sprite("Board Panel", "panel", centre, size, GamePalette.BoardPanel, PanelOrder, 16f);
         if (Timed)
             m_Kit.Sprite("Preview Strip", "panel", new Vector2(0f, GameLayout.PreviewY), new Vector2(size.X, GameLayout.CellSpacing - 6f),

@@ -6,8 +6,8 @@ using tavrin.Quad;
 namespace Numberfall.Scenes.Screens;
 
 /// <summary>
-/// The whole offline game in one scene: the services every screen shares (localisation, audio, dialogs, tutorial,
-/// the screen flow and the sound settings), the title screen, the game screen (hidden until a game starts) and the
+/// The whole game in one scene: the services every screen shares (localisation, audio, dialogs, tutorial, the online
+/// services, the screen flow and the sound settings), the title screen, the game screen (hidden until a game starts) and the
 /// dialogs over them. It opens on the title, or, for a look at one screen, on that screen.
 /// </summary>
 public static class MainScene
@@ -42,6 +42,7 @@ public static class MainScene
         public SceneObject m_Services = null!;
         public GameScreenHost.CParts m_Game = null!;
         public ExtraServices.CParts m_Extras = null!;
+        public CGameServices m_GameServices = null!;
     }
 
     public static void Build(World _world) => Build(_world, _Start.Title);
@@ -54,15 +55,18 @@ public static class MainScene
         BuildServices(kit, parts);
 
         parts.m_Title = TitleScreen.Build(kit, parts.m_Flow);
+        GameServicesSetup.RefreshOnLoad(parts.m_GameServices, parts.m_Title);
         ScreenParts.FullScreen(kit, "Title Background", "background_gradient", ScreenParts.BackgroundTint, parts.m_Title.sceneObject);
 
         parts.m_Game = GameScreenHost.Build(kit, parts.m_Flow);
 
         PauseDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
         parts.m_Extras = ExtraServices.Build(kit, parts.m_Services, parts.m_Flow, parts.m_Dialogs);
-        SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings, parts.m_Extras.m_Vibrate);
+        var settings = SettingsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_AudioSettings, parts.m_Extras.m_Vibrate);
+        GameServicesSetup.UseNameEntry(parts.m_GameServices, settings.m_Card.GetComponentInChildren<CMobileNameEntry>(true));
         GameOverDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, out parts.m_GameOver);
         RecordsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
+        ServicePanels.Build(kit, parts);
         TutorialPages.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_Tutorial);
 
         parts.m_Flow.m_TitleScreen = parts.m_Title.sceneObject;
@@ -114,5 +118,6 @@ public static class MainScene
             d.m_OnCloseDialogMessages.Add(SceneKit.Message(flow, nameof(CScreenFlow.DialogClosed), "closed"));
         });
         _parts.m_Tutorial = _kit.Add<CTutorial>(services);
+        _parts.m_GameServices = GameServicesSetup.AddTo(_kit, services);
     }
 }

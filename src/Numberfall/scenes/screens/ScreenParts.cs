@@ -77,6 +77,7 @@ public static class ScreenParts
     {
         var sprite = _kit.Sprite(_name, _image, Vector2.Zero, null, _colour, _order, 0f, _parent, _layer);
         sprite.m_Misc.m_Margin = new Vector4(-4f, -4f, -4f, -4f);
+        sprite.m_Opaque = SceneKit.IsOpaqueImage(_image);
         _kit.m_DesignFit.m_ScreenSprites.Add(sprite);
         return sprite;
     }
@@ -124,6 +125,21 @@ public static class ScreenParts
         parts.m_Icon = Icon(_kit, _name + " Icon", _icon, Vector2.Zero, _size * 0.44f, Color.white, OverItemOrder,
             parts.m_Sprite.sceneObject, _layering);
         return parts;
+    }
+
+    /// <summary>
+    /// Keeps an object (at its design position) as far from a screen edge or corner as the design has it, whatever
+    /// the window's shape: on the designed screen it stays where it is.
+    /// </summary>
+    public static tavrin.UI.CAnchorPosition PinToEdge(SceneKit _kit, SceneObject _object, enums._ORIGIN _anchor)
+    {
+        var offset = tavrin.UI.CAnchorPosition.OffsetFor(_anchor, _object.localPosition, SceneKit.DesignWidth, SceneKit.DesignHeight / 2f);
+        return _kit.Add<tavrin.UI.CAnchorPosition>(_object, a =>
+        {
+            a.m_Anchor = _anchor;
+            a.m_OffsetPosition = offset;
+            a.m_AnchorPosition = _object.localPosition;
+        });
     }
 
     /// <summary>A numbered tile as the board draws it: the face in the value's colour, the number in the ink that reads on it.</summary>

@@ -67,6 +67,25 @@ public class CBaseBitmapFontTests : TextWorldTest
     }
 
     [Fact]
+    public void Texts_that_change_length_and_lines_rebuild_into_the_buffers_they_have()
+    {
+        LoadArial();
+        var text = CBaseBitmapFont.Create("Label", Arial32, "A", Vector2.Zero);
+        Steps(1);
+        string[] texts = { "AB BA|A", "A", "ABBA AB|BA|B", "BB" };
+        foreach (var t in texts) text.SetText(t);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 3; round++)
+            foreach (var t in texts) text.SetText(t);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, DrawnQuads(text));
+        Assert.Equal(new[] { "BB" }, text.m_Strings.Select(s => s.Text));
+    }
+
+    [Fact]
     public void The_same_text_is_laid_out_again_only_when_forced_and_a_new_one_shows_at_once()
     {
         LoadArial();
@@ -152,7 +171,7 @@ public class CBaseBitmapFontTests : TextWorldTest
 
         var mesh = MeshOf(text);
         Assert.Equal(3, DrawnQuads(text));
-        Assert.Equal(new[] { "A", "BA" }, text.m_Strings.Select(s => s.m_Text));
+        Assert.Equal(new[] { "A", "BA" }, text.m_Strings.Select(s => s.Text));
         Assert.Equal(-40f, mesh.vertices[4].Y + 20f, 3);
         Assert.Equal(Color.white.ToRgba32(), mesh.colors[0]);
         Assert.Equal(Color.red.ToRgba32(), mesh.colors[4]);

@@ -46,7 +46,7 @@ public class CTextLayoutTests
         var (layout, _) = Lay("AB|CD", Settings());
         var quads = Place(layout, "AB|CD", enums._Alignment.CENTER);
 
-        Assert.Equal(new[] { ("AB", 20f), ("CD", 20f) }, layout.m_Strings.Select(s => (s.m_Text, s.m_PixelWidth)));
+        Assert.Equal(new[] { ("AB", 20f), ("CD", 20f) }, layout.m_Strings.Select(s => (s.Text, s.m_PixelWidth)));
         Assert.Equal(new Vector3(-10, 0, 0), quads[0].m_Offset);
         Assert.Equal(new Vector3(0, 0, 0), quads[1].m_Offset);
         Assert.Equal(new Vector3(-10, -40, 0), quads[2].m_Offset);
@@ -120,7 +120,7 @@ public class CTextLayoutTests
         var (layout, _) = Lay("AA BB CC", Settings(_wrap: 45f));
         var quads = Place(layout, "AA BB CC", enums._Alignment.LEFT);
 
-        Assert.Equal(new[] { ("AA BB", 45f), ("CC", 20f) }, layout.m_Strings.Select(s => (s.m_Text, s.m_PixelWidth)));
+        Assert.Equal(new[] { ("AA BB", 45f), ("CC", 20f) }, layout.m_Strings.Select(s => (s.Text, s.m_PixelWidth)));
         Assert.Equal(8, layout.LaidOutCount);
         Assert.Equal(new Vector3(0, -40, 0), quads[6].m_Offset);
         Assert.Equal(new Vector3(10, -40, 0), quads[7].m_Offset);
@@ -132,7 +132,7 @@ public class CTextLayoutTests
         var (layout, _) = Lay("AA BBB", Settings(_wrap: 40f));
         var quads = Place(layout, "AA BBB", enums._Alignment.LEFT);
 
-        Assert.Equal(new[] { ("AA", 20f), ("BBB", 30f) }, layout.m_Strings.Select(s => (s.m_Text, s.m_PixelWidth)));
+        Assert.Equal(new[] { ("AA", 20f), ("BBB", 30f) }, layout.m_Strings.Select(s => (s.Text, s.m_PixelWidth)));
         Assert.Equal(6, layout.LaidOutCount);
         Assert.Equal(new[] { 0f, 10f, 20f }, quads[3..].Select(q => q.m_Offset.X));
         Assert.All(quads[3..], q => Assert.Equal(-40f, q.m_Offset.Y));
@@ -163,8 +163,8 @@ public class CTextLayoutTests
         var (spaced, _) = Lay(" AB |C", Settings());
         var (leading, _) = Lay("|AB", Settings());
 
-        Assert.Equal(new[] { "AB", "C" }, spaced.m_Strings.Select(s => s.m_Text));
-        Assert.Equal("|AB", Assert.Single(leading.m_Strings).m_Text);
+        Assert.Equal(new[] { "AB", "C" }, spaced.m_Strings.Select(s => s.Text));
+        Assert.Equal("|AB", Assert.Single(leading.m_Strings).Text);
     }
 
     [Fact]

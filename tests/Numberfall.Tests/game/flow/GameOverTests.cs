@@ -35,7 +35,8 @@ public class GameOverTests : FlowWorldTest
     }
 
     [Theory]
-    [InlineData(6_000_000_000L, "5000000000", new[] { 6_000_000_000L, 6_000_000_000L })]
+    // One post per game, never the same score twice.
+    [InlineData(6_000_000_000L, "5000000000", new[] { 6_000_000_000L })]
     [InlineData(4_000_000_000L, "5000000000", new[] { 5_000_000_000L })]
     [InlineData(0L, "5000000000", new[] { 5_000_000_000L })]
     [InlineData(70L, null, new[] { 70L })]
@@ -64,7 +65,8 @@ public class GameOverTests : FlowWorldTest
     [InlineData(6_000_000_000L, "5000000000", true, 1)]
     [InlineData(4_000_000_000L, "5000000000", true, 0)]
     [InlineData(4_000_000_000L, "5000000000", false, 1)]
-    [InlineData(6_000_000_000L, "5000000000", false, 2)]
+    // A new weekly best of a player the board lacks: one name prompt, one post.
+    [InlineData(6_000_000_000L, "5000000000", false, 1)]
     [InlineData(0L, null, false, 0)]
     public void With_name_entry_a_new_weekly_best_or_a_first_weekly_score_asks_for_the_name_and_posts(long _final, string? _stored, bool _onWeekly, int _posts)
     {

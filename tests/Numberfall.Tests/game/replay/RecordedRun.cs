@@ -23,13 +23,16 @@ public sealed class RecordedRun : IDisposable
     private readonly double m_FrameSeconds;
 
     public RecordedRun(int _seed, CGameSetup? _setup = null, int _games = 1, bool _autoplay = true, string? _folder = null,
-        double _frameSeconds = FrameClock.FixedStep)
+        double _frameSeconds = FrameClock.FixedStep, Numberfall.Platform.IDatabaseSession? _database = null)
     {
         m_FrameSeconds = _frameSeconds;
         m_OwnsFolder = _folder == null;
         Folder = _folder ?? Path.Combine(Path.GetTempPath(), "numberfall-replay-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(Folder);
-        World = new World(new WorldOptions { Seed = _seed, Log = new EngineLog(Log), Store = new MemoryKeyValueStore(), DataFolder = Folder });
+        World = new World(new WorldOptions
+        {
+            Seed = _seed, Log = new EngineLog(Log), Store = new MemoryKeyValueStore(), DataFolder = Folder, Database = _database,
+        });
         SceneCatalog.RegisterAll(World);
         CGameSetup.Use(World, _setup ?? new CGameSetup());
         Recorder = new CReplayRecorder(World, new CReplayRecorderOptions

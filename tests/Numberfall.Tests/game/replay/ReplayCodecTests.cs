@@ -10,7 +10,7 @@ public class ReplayCodecTests
         var game = new CReplayGame
         {
             m_Number = 3, m_Seed = -123456789, m_WarmStart = true, m_Finished = true, m_FinalScore = 1_234_567_890_123L,
-            m_Line = "game 3: score 1", m_EndState = "0123456789abcdef", m_ScreenWidth = 640, m_ScreenHeight = 1136,
+            m_Line = "game 3: score 1", m_EndState = "0123456789abcdef", m_ScreenWidth = 640, m_ScreenHeight = 1136, m_RankingBest = 9_000_000_000L,
             m_Setup = new CGameSetup { m_GameType = CGrid._GameType.PowerOf2, m_SelectionType = CGrid._SelectionType.DragAndRelease, m_Diagonal = true, m_Continuous = true },
         };
         var f = new CReplayFrame { m_Steps = 1, m_Focused = true, m_Width = 640, m_Height = 1136 };
@@ -45,6 +45,8 @@ public class ReplayCodecTests
         Assert.Equal((a.m_Number, a.m_Seed, a.m_WarmStart, a.m_Finished, a.m_FinalScore, a.m_Line, a.m_EndState, a.m_Setup.ToString()),
             (b.m_Number, b.m_Seed, b.m_WarmStart, b.m_Finished, b.m_FinalScore, b.m_Line, b.m_EndState, b.m_Setup.ToString()));
         Assert.Equal(a.m_Frames, b.m_Frames);
+        Assert.Equal(9_000_000_000L, b.m_RankingBest);
+        Assert.Equal(CRankingInput.Unranked, back.m_Games[1].m_RankingBest);
         Assert.Empty(back.m_Games[1].m_Frames);
     }
 
@@ -61,7 +63,7 @@ public class ReplayCodecTests
     [Theory]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 1 }, "it is not a replay file")]
     [InlineData(new byte[] { (byte)'N', (byte)'F', (byte)'R', (byte)'E', (byte)'P', (byte)'L', (byte)'A', (byte)'Y', 9 }, "its format 9 is not known to this build")]
-    [InlineData(new byte[] { (byte)'N', (byte)'F', (byte)'R', (byte)'E', (byte)'P', (byte)'L', (byte)'A', (byte)'Y', 1, 2, 0, 0, 0, 0xFF, 0xFF }, "it is cut short or damaged")]
+    [InlineData(new byte[] { (byte)'N', (byte)'F', (byte)'R', (byte)'E', (byte)'P', (byte)'L', (byte)'A', (byte)'Y', CReplayCodec.FormatVersion, 2, 0, 0, 0, 0xFF, 0xFF }, "it is cut short or damaged")]
     public void A_file_that_is_no_replay_says_why(byte[] _bytes, string _why)
     {
         var ex = Assert.Throws<CReplayFormatException>(() => CReplayCodec.FromBytes(_bytes));
@@ -92,6 +94,7 @@ public class ReplayCodecTests
         _w.Write7BitEncodedInt(_lineBytes); _w.Write(new byte[_lineBytes]);
         _w.Write7BitEncodedInt64(0);
         _w.Write("");
+        _w.Write7BitEncodedInt64(0); // the best played against
         _w.Write7BitEncodedInt(_frames);
         _w.Write((byte)0x41); // one step, repeated
         _w.Write7BitEncodedInt(_frames - 2);

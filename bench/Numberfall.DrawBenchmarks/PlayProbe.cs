@@ -1,0 +1,71 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace Numberfall.DrawBenchmarks;
+
+/// <summary>
+/// <c>-- play-probe</c>: real play headless (<see cref="RealPlay"/>) outside BenchmarkDotNet, over long stretches:
+/// bytes allocated per frame in windows of frames, and the kinds of object allocated, from the runtime's sampled
+/// allocation events (one sample about every 100 kB).
+/// </summary>
+internal sealed class PlayProbe : EventListener
+{
+    private readonly Dictionary<string, long> m_Types = new();
+    private volatile bool m_On;
+
+    protected override void OnEventSourceCreated(EventSource _source)
+    {
+        if (_source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(_source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs _e)
+    {
+        if (!m_On || _e.EventName == null || !_e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || _e.Payload == null) return;
+        var index = _e.PayloadNames!.IndexOf("TypeName");
+        var name = index >= 0 ? _e.Payload[index]?.ToString() ?? "?" : "?";
+        lock (m_Types) m_Types[name] = m_Types.GetValueOrDefault(name) + 1;
+    }
+
+    /// <summary>
+    /// <c>-- window-allocations</c>: the game in a window under autoplay for the given frames; the kinds of object
+    /// allocated from the sixth second on (past the splash and the title), on every thread.
+    /// </summary>
+    public static int RunWindow(long _frames)
+    {
+        using var probe = new PlayProbe();
+        var data = Path.Combine(Path.GetTempPath(), "numberfall-windowalloc-" + Environment.ProcessId);
+        using var host = new Desktop.GameHost(new Desktop.HostOptions { Autoplay = true, Seed = 1, Frames = _frames, DataDir = data });
+        using var timer = new Timer(_ => probe.m_On = true, null, 6000, Timeout.Infinite);
+        Desktop.DesktopGame.Run(host);
+        probe.m_On = false;
+        lock (probe.m_Types)
+            foreach (var (name, count) in probe.m_Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{count,6}  {name}");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
+    public static int Run(int _windows, int _framesPerWindow)
+    {
+        using var probe = new PlayProbe();
+        using var play = new RealPlay();
+        play.PlayIntoGame();
+        Console.WriteLine($"game screen after {play.FramesToGame} frames");
+        for (var i = 0; i < 2000; i++) play.Frame();
+        probe.m_On = true;
+        for (var w = 0; w < _windows; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (var i = 0; i < _framesPerWindow; i++) play.Frame();
+            var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window {w}: {bytes / (double)_framesPerWindow:F1} B per frame, {elapsed.TotalMilliseconds * 1000 / _framesPerWindow:F1} us per frame, "
+                + $"{play.World.Rendering.LastDrawCalls} draw calls"));
+        }
+        probe.m_On = false;
+        lock (probe.m_Types)
+            foreach (var (name, count) in probe.m_Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{count,6}  {name}");
+        return 0;
+    }
+}

@@ -1,0 +1,529 @@
+using System.Globalization;
+using Numberfall.Engine;
+using Numberfall.Platform;
+
+/// <summary>
+/// Writing the player's record and keeping the three copies of the player's scores in step: the local keys, the
+/// record as last read, and the player's rows on the boards.
+/// </summary>
+public partial class CGameServices
+{
+    public const string WeeklyKey = "gameservices.lb_weekly";
+    public const string BestKey = "gameservices.lb_best";
+    public const string WeekSavedKey = "weekScoreSaved";
+    /// <summary>The player's display name as the name entry keeps it.</summary>
+    public const string PlayerIdKey = "playerId";
+    /// <summary>The name chosen in the settings dialog, which goes before the entry's.</summary>
+    public const string PlayerNameKey = "playerName";
+
+    /// <summary>The player's record has been read from the database (and existed) since the services started.</summary>
+    [NonSerialized] private bool m_PlayerRecordLoaded;
+
+    public bool PlayerRecordLoaded => m_PlayerRecordLoaded;
+
+    // ---- reading the player's record ----
+
+    /// <summary>Reads the player's record; once read, a reset asked for on the database side is carried out.</summary>
+    public void CheckAndForceScoreUpdate()
+    {
+        var session = Session;
+        if (session == null || !m_AppUpdateSignInCheck || m_RecordReadPending) return;
+        var query = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        m_PlayerDataQuery = query;
+        query.KeepSynced(true);
+        m_RecordReadPending = true;
+        Await(query.GetValueAsync(Cancel), t =>
+        {
+            m_RecordReadPending = false;
+            m_RecordReadDone = true;
+            query.KeepSynced(false);
+            if (!t.IsCompletedSuccessfully)
+            {
+                Util.LogWarning("[ Game services: the player's record could not be read (" + ErrorText(t) + ") ]");
+                return;
+            }
+            PlayerRecordRead(t.Result);
+        });
+    }
+
+    void ITitleScoresLink.CheckAndForceScoreUpdate() => CheckAndForceScoreUpdate();
+
+    private void PlayerRecordRead(DataSnapshot _record)
+    {
+        m_PlayerDataSnapShot = _record;
+        if (!_record.Exists)
+        {
+            PostScore(0, 0, true, true);
+            return;
+        }
+        var name = _record.Child("playername");
+        if (name.Exists) m_PlayerData.m_Name = CPlainText.Name(name.ValueText);
+        m_PlayerData.m_PlayerId = m_GamerId;
+        // A field that cannot be read keeps the value held before.
+        if (TryReadWhole(_record.Child("weeklyscore"), out var weekly)) m_PlayerData.m_WeeklyScore = weekly;
+        if (TryReadWhole(_record.Child("highestscore"), out var best)) m_PlayerData.m_HighestScore = best;
+        var updated = _record.Child("updatedOn");
+        if (updated.Exists) m_PlayerData.m_UpdateOn = updated.ValueText;
+        m_PlayerRecordLoaded = true;
+
+        if (!Util.ParseBool(FirstPart(_record.Child("reset").ValueText))) return;
+        Util.Log("[ Game services: the database asked for the player's scores to be reset ]");
+        m_PlayerData.m_WeeklyScore = 0;
+        m_PlayerData.m_HighestScore = 0;
+        m_PlayerData.m_UpdateOn = CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+        foreach (var board in m_LeaderboardSettings.m_Leaderboards)
+            if (board != null) world.Store.DeleteKey(LocalBoardKey(board.m_Name));
+        SaveStore();
+        CheckAndForceScores(0, 0, true);
+        Util.ProcessMessages(m_LeaderboardSettings.m_OnResetScoreMessages, this);
+    }
+
+    private static string FirstPart(string _text)
+    {
+        var comma = _text.IndexOf(',');
+        return comma < 0 ? _text : _text[..comma];
+    }
+
+    // ---- posting ----
+
+    /// <summary>
+    /// Posts a score: the local keys and the record in memory take it where it beats them, and the changed fields
+    /// are written. Until the player's record has been read the comparison is with the local keys, so a lower score
+    /// never overwrites a best kept on this device.
+    /// </summary>
+    public void PostScore(long _score, int _alternate, bool _forceFromLeaderboard, bool _initialUpdate)
+    {
+        m_ColumnsToUpdate.Clear();
+        var store = world.Store;
+        if (_forceFromLeaderboard) AddColumn(CPlayerPrefs._Type._String, "playername", PlayerName());
+        var localWeekly = ReadLocal(WeeklyKey);
+        var localBest = ReadLocal(BestKey);
+        if (_initialUpdate) AddInitialColumns(localWeekly, localBest);
+
+        var now = CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+        long refWeekly, refBest;
+        bool weeklyStale;
+        if (m_PlayerRecordLoaded)
+        {
+            refWeekly = m_PlayerData.m_WeeklyScore;
+            refBest = m_PlayerData.m_HighestScore;
+            long.TryParse(m_PlayerData.m_UpdateOn, NumberStyles.Integer, CultureInfo.InvariantCulture, out var last);
+            weeklyStale = last < WeekStartFileTime();
+        }
+        else
+        {
+            var localThisWeek = LocalWeekIsCurrent();
+            refWeekly = Math.Max(m_PlayerData.m_WeeklyScore, localThisWeek ? localWeekly : 0);
+            refBest = Math.Max(m_PlayerData.m_HighestScore, localBest);
+            weeklyStale = !localThisWeek && m_PlayerData.m_UpdateOn.Length == 0;
+        }
+
+        if ((_score > 0 && _score > refWeekly) || weeklyStale)
+        {
+            store.SetString(WeeklyKey, CScoreText.Plain(_score));
+            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(_score));
+            AddColumn(CPlayerPrefs._Type._Date, "updatedOn", now);
+            m_PlayerData.m_UpdateOn = now;
+            m_PlayerData.m_WeeklyScore = _score;
+        }
+        if (_score > 0 && _score > refBest)
+        {
+            store.SetString(BestKey, CScoreText.Plain(_score));
+            AddColumn(CPlayerPrefs._Type._Int, "highestscore", CScoreText.Plain(_score));
+            m_PlayerData.m_UpdateOn = now;
+            m_PlayerData.m_HighestScore = _score;
+            UpdateLeaderboardData(BestBoardName, _score);
+        }
+        SaveStore();
+        if (m_ColumnsToUpdate.Count > 0) FirebaseUpdateDatabaseColumns(_score, _forceFromLeaderboard);
+        m_UpdateNameFromLeaderboard = false;
+    }
+
+    /// <summary>
+    /// The fields of a record's creation. A record that exists keeps its stored country, achievements and scores; a
+    /// new one gets the achievement progress and the bests kept on this device.
+    /// </summary>
+    private void AddInitialColumns(long _localWeekly, long _localBest)
+    {
+        var record = m_PlayerDataSnapShot;
+        var exists = record is { Exists: true };
+        AddColumn(CPlayerPrefs._Type._String, "version", m_ApplicationVersion.ToString(CultureInfo.InvariantCulture));
+        if (!exists || !record!.Child("countryId").Exists) AddColumn(CPlayerPrefs._Type._String, "countryId", "0");
+        if (!exists || !record!.Child("deviceId").Exists) AddColumn(CPlayerPrefs._Type._String, "deviceId", "1");
+        if (!exists || !record!.Child("achievements").Exists)
+            AddColumn(CPlayerPrefs._Type._String, "achievements", m_Achievements.ProgressText());
+        // Scores the record holds are raised by the comparisons that follow, never set back to the local values.
+        if (!exists || !record!.Child("weeklyscore").Exists)
+        {
+            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(LocalWeekIsCurrent() ? _localWeekly : 0));
+            AddColumn(CPlayerPrefs._Type._Date, "updatedOn", "");
+        }
+        if (!exists || !record!.Child("highestscore").Exists) AddColumn(CPlayerPrefs._Type._Int, "highestscore", CScoreText.Plain(_localBest));
+    }
+
+    private void AddColumn(CPlayerPrefs._Type _type, string _header, string _value) =>
+        m_ColumnsToUpdate.Add(new CColumnData(_type, _header, _value));
+
+    /// <summary>Whether the stored weekly best is of this ISO week.</summary>
+    private bool LocalWeekIsCurrent() => world.Store.GetString(WeekSavedKey) == CWeekCalendar.YearWeek(world.Time.Now);
+
+    private long ReadLocal(string _key)
+    {
+        CScoreText.TryReadStored(_key, out var value);
+        return value;
+    }
+
+    /// <summary>The name posted with the record: the one chosen in the settings, else the entry's, as plain text.</summary>
+    public string PlayerName()
+    {
+        var store = world.Store;
+        var name = CPlainText.Name(store.GetString(PlayerNameKey));
+        if (name.Length == 0) name = CPlainText.Name(store.GetString(PlayerIdKey));
+        // The store's first default carries part of the device's identifier, which is never offered as a name.
+        if (name.Length == 0 || (m_DeviceId.Length > 0 && name.Contains(m_DeviceId[..Math.Min(6, m_DeviceId.Length)], StringComparison.Ordinal)))
+            name = DefaultPlayerName;
+        return name;
+    }
+
+    public const string DefaultPlayerName = "Player";
+
+    /// <summary>
+    /// Whether a write may go out. In a new ISO week the weekly score starts again from the posted score. The week is
+    /// kept as year and week, so the rotation goes on across New Year.
+    /// </summary>
+    public bool IsPostAllowed(List<CColumnData> _columns, long _score, bool _force)
+    {
+        var store = world.Store;
+        var week = CWeekCalendar.YearWeek(world.Time.Now);
+        var saved = store.GetString(WeekSavedKey);
+        if (!CWeekCalendar.IsYearWeek(saved))
+        {
+            // Absent, or a week number without its year from an older build: start counting from this week.
+            store.SetString(WeekSavedKey, week);
+            saved = week;
+        }
+        var boards = m_LeaderboardSettings.m_Leaderboards;
+        if (string.CompareOrdinal(saved, week) < 0 && boards.Count > 0 && boards[0] is { m_Duration: _LeaderboardDuration.Weekly } first)
+        {
+            _columns.Add(new CColumnData(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(_score)));
+            store.SetString(LocalBoardKey(first.m_Name), CScoreText.Plain(_score));
+            store.SetString(WeekSavedKey, week);
+            _force = true;
+        }
+        return _score > 0 || m_LeaderboardSettings.m_AllowZeroScores || _force;
+    }
+
+    /// <summary>Writes the pending fields to the player's record, when saving is on, the player is signed in and the write is allowed.</summary>
+    public void FirebaseUpdateDatabaseColumns(long _score, bool _force)
+    {
+        if (!m_LeaderboardSettings.m_EnableScoreSaving) return;
+        if (!IsPostAllowed(m_ColumnsToUpdate, _score, _force)) return;
+        SaveStore();
+        if (!m_AppUpdateSignInCheck)
+        {
+            Util.Log("[ Game services: not signed in; the score is kept on this device until the next login ]");
+            return;
+        }
+        WriteRecord(BuildFieldMap(m_ColumnsToUpdate));
+    }
+
+    /// <summary>The field map of a column list: later columns win; a weekly score always carries its "weekkey".</summary>
+    public Dictionary<string, object> BuildFieldMap(List<CColumnData> _columns)
+    {
+        var fields = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var c in _columns)
+        {
+            if (c == null || string.IsNullOrEmpty(c.m_ColumnHeader)) continue;
+            switch (c.m_Type)
+            {
+                case CPlayerPrefs._Type._String:
+                    fields[c.m_ColumnHeader] = c.m_Value ?? "";
+                    break;
+                case CPlayerPrefs._Type._Int:
+                    if (long.TryParse(c.m_Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                        fields[c.m_ColumnHeader] = number;
+                    else Util.LogWarning("[ Game services: field " + c.m_ColumnHeader + " is not a whole number; not written ]");
+                    break;
+                case CPlayerPrefs._Type._Date:
+                    fields[c.m_ColumnHeader] = CWeekCalendar.NowFileTime(world.Time);
+                    break;
+            }
+        }
+        AddWeekKey(fields);
+        return fields;
+    }
+
+    private void AddWeekKey(Dictionary<string, object> _fields)
+    {
+        if (_fields.TryGetValue("weeklyscore", out var weekly) && weekly is long score)
+            _fields["weekkey"] = CWeekCalendar.WeekKey(world.Time.UtcNow, score);
+    }
+
+    /// <summary>Updates the player's record with the fields; a refused or failed write is logged, the local keys keep the scores.</summary>
+    private void WriteRecord(Dictionary<string, object> _fields)
+    {
+        var session = Session;
+        if (session == null || _fields.Count == 0 || string.IsNullOrEmpty(m_GamerId)) return;
+        var reference = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        Task task;
+        try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
+        catch (Exception ex) { task = Task.FromException(ex); }
+        lock (m_WritesInFlight) m_WritesInFlight.Add(task);
+        task.ContinueWith(t => { lock (m_WritesInFlight) m_WritesInFlight.Remove(t); }, TaskScheduler.Default);
+        Await(task, t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                m_RetryDelay = m_LoginRetryDelay;
+                return;
+            }
+            Util.LogWarning("[ Game services: the player's record was not written (" + ErrorText(t) + ") ]");
+            // Written again at the next login's reconciliation from the local keys.
+            m_LoginIncomplete = m_LoginIncomplete || !t.IsCanceled;
+            RecordWritesFailed++;
+        });
+        RecordWrites++;
+    }
+
+    [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
+
+    /// <summary>Seconds the game waits at quit for the writes still under way (the last game's post).</summary>
+    public const float QuitWriteWait = 3f;
+
+    /// <summary>Waits, bounded, for the writes under way, so the post of the last game is not cut off by quitting.</summary>
+    private void FinishWritesInFlight()
+    {
+        Task[] pending;
+        lock (m_WritesInFlight) pending = m_WritesInFlight.ToArray();
+        if (pending.Length == 0) return;
+        try
+        {
+            if (!Task.WaitAll(pending, TimeSpan.FromSeconds(QuitWriteWait)))
+                Util.LogWarning("[ Game services: " + pending.Length + " record writes were still under way at quit ]");
+        }
+        catch (AggregateException) { }
+    }
+
+    /// <summary>Record writes started and failed since the start, for tests and the log.</summary>
+    public int RecordWrites { get; private set; }
+    public int RecordWritesFailed { get; private set; }
+
+    // ---- the player's rows on the boards ----
+
+    /// <summary>Puts the score into the player's own row of the named board (added when missing), then sorts every board.</summary>
+    public void UpdateLeaderboardData(string _name, long _score)
+    {
+        var board = FindLeaderboard(_name);
+        if (board == null) return;
+        var row = board.FindRow(OwnRowId);
+        if (row != null)
+        {
+            if (board.m_Duration == _LeaderboardDuration.Weekly && _score > row.m_WeeklyScore) row.m_WeeklyScore = _score;
+            else if (board.m_Duration == _LeaderboardDuration.Infinite && _score > row.m_HighestScore) row.m_HighestScore = _score;
+        }
+        else
+        {
+            var stale = board.m_Duration == _LeaderboardDuration.Weekly
+                && long.TryParse(m_PlayerData.m_UpdateOn, NumberStyles.Integer, CultureInfo.InvariantCulture, out var last)
+                && last < WeekStartFileTime();
+            if (!stale)
+            {
+                row = new CScoreItem { m_Name = PlayerName(), m_PlayerId = OwnRowId };
+                if (board.m_Duration == _LeaderboardDuration.Weekly) row.m_WeeklyScore = _score;
+                else if (board.m_Duration == _LeaderboardDuration.Infinite) row.m_HighestScore = _score;
+                board.m_Data.Add(row);
+            }
+        }
+        SortLeaderboardData();
+    }
+
+    // ---- reconciliation ----
+
+    /// <summary>
+    /// After the boards are read: the local keys and the player's rows are brought in step, the higher value wins,
+    /// and what the database lacks is written, so a best made offline reaches the boards at the next login.
+    /// </summary>
+    private void ReconcileScores()
+    {
+        long weeklyCarry = 0, bestCarry = 0;
+        var store = world.Store;
+        foreach (var board in m_LeaderboardSettings.m_Leaderboards)
+        {
+            if (board == null || !board.m_Enabled) continue;
+            var key = LocalBoardKey(board.m_Name);
+            var row = board.FindRow(OwnRowId);
+            if (row == null)
+            {
+                Util.Log("[ No Player Score Data Found Within Leaderboard '" + board.m_Name + "' ]");
+                var v = ReadLocal(key);
+                if (board.m_Duration == _LeaderboardDuration.Weekly) weeklyCarry = v;
+                else if (board.m_Duration == _LeaderboardDuration.Infinite && board.m_Name != FacebookBoardName)
+                {
+                    UpdateLeaderboardData(board.m_Name, v);
+                    bestCarry = v;
+                }
+                continue;
+            }
+            if (!store.HasKey(key) || !board.HasScores) continue;
+            var local = ReadLocal(key);
+            var remote = row.ScoreFor(board.m_Duration);
+            if (board.m_Ordering == _LeaderboardOrdering.HighestToLowest)
+            {
+                if (local > remote)
+                {
+                    SetRowScore(row, board.m_Duration, local);
+                    PostScore(local, 0, false, true);
+                }
+                else if (local < remote) store.SetString(key, CScoreText.Plain(remote));
+            }
+            else if (board.m_Ordering == _LeaderboardOrdering.LowestToHighest && board.m_Duration == _LeaderboardDuration.Weekly)
+            {
+                if (local < remote)
+                {
+                    row.m_WeeklyScore = local;
+                    PostScore(local, 0, false, true);
+                }
+                else if (local > remote) store.SetString(key, CScoreText.Plain(remote));
+            }
+        }
+        SaveStore();
+        // A record that lacks a score gets the best known one, never a default below what is kept.
+        CheckAndForceScores(Math.Max(weeklyCarry, LocalWeekIsCurrent() ? ReadLocal(WeeklyKey) : 0), Math.Max(bestCarry, ReadLocal(BestKey)), false);
+        PostBestsTheRecordLacks();
+    }
+
+    private static void SetRowScore(CScoreItem _row, _LeaderboardDuration _duration, long _score)
+    {
+        if (_duration == _LeaderboardDuration.Weekly) _row.m_WeeklyScore = _score;
+        else _row.m_HighestScore = _score;
+    }
+
+    /// <summary>
+    /// A player who is not on a board may still hold a better score on this device than the record has (played
+    /// while the database did not answer): that score is written.
+    /// </summary>
+    private void PostBestsTheRecordLacks()
+    {
+        if (!m_PlayerRecordLoaded || !m_LeaderboardSettings.m_EnableScoreSaving) return;
+        var fields = new Dictionary<string, object>(StringComparer.Ordinal);
+        var best = ReadLocal(BestKey);
+        if (best > m_PlayerData.m_HighestScore)
+        {
+            fields["highestscore"] = best;
+            m_PlayerData.m_HighestScore = best;
+        }
+        var weekly = ReadLocal(WeeklyKey);
+        if (LocalWeekIsCurrent() && weekly > m_PlayerData.m_WeeklyScore)
+        {
+            fields["weeklyscore"] = weekly;
+            fields["updatedOn"] = CWeekCalendar.NowFileTime(world.Time);
+            m_PlayerData.m_WeeklyScore = weekly;
+            m_PlayerData.m_UpdateOn = CScoreText.Plain((long)fields["updatedOn"]);
+        }
+        if (fields.Count == 0) return;
+        AddWeekKey(fields);
+        WriteRecord(fields);
+    }
+
+    /// <summary>Writes both scores (and clears a reset request) when asked to, or when the record lacks either score.</summary>
+    public void CheckAndForceScores(long _weekly, long _highest, bool _ignoreCheck)
+    {
+        var record = m_PlayerDataSnapShot;
+        if (!m_LeaderboardSettings.m_EnableScoreSaving || record == null) return;
+        // A record that was not there when read has since been made with both scores.
+        var missing = record.Exists && (!record.Child("weeklyscore").Exists || !record.Child("highestscore").Exists);
+        if (!_ignoreCheck && !missing) return;
+        var fields = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["weeklyscore"] = _weekly,
+            ["highestscore"] = _highest,
+            ["reset"] = "0",
+        };
+        AddWeekKey(fields);
+        WriteRecord(fields);
+    }
+
+    // ---- the name ----
+
+    /// <summary>The name entry was confirmed: the name is kept, shown on the player's rows and written to the record.</summary>
+    public void UpdateNameAfterEntry(string _arguments)
+    {
+        var entry = NameEntry;
+        var name = CPlainText.Name(entry != null ? entry.DefaultValue : _arguments);
+        if (name.Length == 0) name = DefaultPlayerName;
+        var store = world.Store;
+        store.SetString(PlayerIdKey, name);
+        store.SetString(PlayerNameKey, name);
+        SaveStore();
+        foreach (var board in m_LeaderboardSettings.m_Leaderboards)
+        {
+            var row = board?.FindRow(OwnRowId);
+            if (row != null) row.m_Name = name;
+        }
+        LeaderboardsChanged?.Invoke();
+        m_ColumnsToUpdate.Clear();
+        AddColumn(CPlayerPrefs._Type._String, "playername", name);
+        FirebaseUpdateDatabaseColumns(0, true);
+    }
+
+    private CMobileNameEntry? NameEntry =>
+        Component.Exists(m_UI.m_NameEntryComp) ? m_UI.m_NameEntryComp : Component.Exists(m_Components.m_NameEntry) ? m_Components.m_NameEntry : null;
+
+    [NonSerialized] private bool m_NameAsked;
+
+    /// <summary>
+    /// Opens the name entry for a player who has no name of their own yet, once per run; a player with a name
+    /// changes it in the settings.
+    /// </summary>
+    public void OpenNameEntry(string _arguments)
+    {
+        var entry = NameEntry;
+        if (entry == null || m_NameAsked || !string.IsNullOrWhiteSpace(world.Store.GetString(PlayerNameKey))) return;
+        m_NameAsked = true;
+        entry.EnterText(_arguments ?? "");
+    }
+
+    /// <summary>Sets the name the entry starts from; an id is never offered as a name.</summary>
+    public void SetNameEntryDefaultValue(string _value)
+    {
+        var entry = NameEntry;
+        if (entry == null || _value == m_GamerId || _value == m_DeviceId) return;
+        entry.DefaultValue = CPlainText.Name(_value);
+    }
+
+    // ---- single fields ----
+
+    public void SaveCountryId(string _arguments)
+    {
+        var code = CLocalization.Instance?.m_CurrentCode ?? "";
+        if (!m_LeaderboardSettings.m_EnableScoreSaving || code.Length == 0 || m_PlayerDataSnapShot == null) return;
+        if (m_PlayerDataSnapShot.Child("countryId").Exists) return;
+        WriteRecord(new Dictionary<string, object> { ["countryId"] = Util.Encode(code) });
+    }
+
+    public void SaveDeviceId(string _arguments)
+    {
+        if (!m_LeaderboardSettings.m_EnableScoreSaving || m_PlayerDataSnapShot == null) return;
+        if (m_PlayerDataSnapShot.Child("deviceId").Exists) return;
+        WriteRecord(new Dictionary<string, object> { ["deviceId"] = 1 });
+    }
+
+    /// <summary>Writes the achievement progress text to the record (score saving is not asked).</summary>
+    public void SaveAchievementData(string _progress)
+    {
+        if (m_PlayerDataSnapShot == null) return;
+        WriteRecord(new Dictionary<string, object> { ["achievements"] = _progress ?? "" });
+    }
+
+    public void SaveFacebookId(string _id)
+    {
+        if (string.IsNullOrEmpty(_id) || m_PlayerData.m_SocialId == _id) return;
+        WriteRecord(new Dictionary<string, object> { ["socialId"] = Util.Encode(_id) });
+    }
+
+    /// <summary>The social index needs a signed-in social user; no sign-in ever completes, so there is nothing to index.</summary>
+    public void CheckAndSaveEncdat(string _arguments)
+    {
+        Util.Log("[ Game services: no social user is signed in; the social index is left alone ]");
+    }
+}

@@ -1,0 +1,136 @@
+using Numberfall.Platform;
+
+namespace Numberfall.Tests.Services;
+
+/// <summary>
+/// A small in-memory database for the services' tests: nodes of fields by path, reads ordered and filtered by the
+/// shared order, and switches for a database that faults, refuses or never answers. Replies complete at once
+/// (or on a worker thread with <see cref="OnWorkerThreads"/>).
+/// </summary>
+public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
+{
+    private readonly Dictionary<string, Dictionary<string, object>> m_Nodes = new(StringComparer.Ordinal);
+    public readonly List<(string path, Dictionary<string, object> fields)> Writes = new();
+    public readonly List<(string path, QuerySpec spec)> Reads = new();
+
+    public string PlayerId = "player-1";
+    public bool Reachable = true;
+    public bool NeverAnswers;
+    /// <summary>Reads and the sign-in never answer; the connectivity check still does.</summary>
+    public bool ReadsNeverAnswer;
+    public bool OnWorkerThreads;
+    /// <summary>A read that this returns true for faults.</summary>
+    public Func<string, QuerySpec, bool> FailRead = (_, _) => false;
+    public bool FailWrites;
+    public int SignIns;
+
+    public IRealtimeDatabase Database => this;
+    public string Description => "test database";
+
+    public IDatabaseReference GetReference(string _path) => new Ref(this, _path.Trim('/'), QuerySpec.All);
+
+    public Task<string> SignInAsync(CancellationToken _cancel = default)
+    {
+        SignIns++;
+        return Answer(() => Reachable ? PlayerId : throw new DatabaseException("unreachable"), _cancel, ReadsNeverAnswer);
+    }
+
+    public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => Answer(() => Reachable, _cancel);
+
+    // ---- seeding and reading back ----
+
+    public void Set(string _path, params (string field, object value)[] _fields)
+    {
+        var node = NodeAt(_path);
+        foreach (var (f, v) in _fields) node[f] = v;
+    }
+
+    public Dictionary<string, object>? Node(string _path) => m_Nodes.TryGetValue(_path, out var n) ? n : null;
+
+    public object? Field(string _path, string _field) => Node(_path) is { } n && n.TryGetValue(_field, out var v) ? v : null;
+
+    private Dictionary<string, object> NodeAt(string _path)
+    {
+        if (!m_Nodes.TryGetValue(_path, out var node)) m_Nodes[_path] = node = new Dictionary<string, object>(StringComparer.Ordinal);
+        return node;
+    }
+
+    private Task<T> Answer<T>(Func<T> _work, CancellationToken _cancel, bool _hang = false)
+    {
+        if (NeverAnswers || _hang)
+        {
+            var pending = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _cancel.Register(() => pending.TrySetCanceled());
+            return pending.Task;
+        }
+        if (OnWorkerThreads) return Task.Run(_work, CancellationToken.None);
+        try { return Task.FromResult(_work()); }
+        catch (Exception ex) { return Task.FromException<T>(ex); }
+    }
+
+    private DataSnapshot Read(string _path, QuerySpec _spec)
+    {
+        lock (m_Nodes)
+        {
+            Reads.Add((_path, _spec));
+            if (FailRead(_path, _spec)) throw new DatabaseException("read refused");
+            if (m_Nodes.TryGetValue(_path, out var leafNode)) return Snapshot(_path, leafNode);
+            var prefix = _path + "/";
+            var children = m_Nodes.Where(n => n.Key.StartsWith(prefix, StringComparison.Ordinal) && n.Key.IndexOf('/', prefix.Length) < 0)
+                .Select(n => (key: n.Key[prefix.Length..], fields: n.Value)).ToList();
+            var kept = DatabaseOrdering.Apply(_spec, children, c => c.key,
+                c => _spec.OrderBy != null && c.fields.TryGetValue(_spec.OrderBy, out var v) ? Normalise(v) : null);
+            return DataSnapshot.Node(Key(_path), kept.ConvertAll(c => Snapshot(c.key, c.fields)));
+        }
+    }
+
+    private static object Normalise(object _v) => _v is int i ? (long)i : _v;
+
+    private static DataSnapshot Snapshot(string _path, Dictionary<string, object> _fields) =>
+        DataSnapshot.Node(Key(_path), _fields.OrderBy(f => f.Key, StringComparer.Ordinal)
+            .Select(f => DataSnapshot.Leaf(f.Key, Normalise(f.Value))).ToList());
+
+    private static string Key(string _path) => _path.Contains('/') ? _path[(_path.LastIndexOf('/') + 1)..] : _path;
+
+    private void Update(string _path, IReadOnlyDictionary<string, object> _values)
+    {
+        lock (m_Nodes)
+        {
+            if (FailWrites || !Reachable) throw new DatabaseException("Permission denied");
+            Writes.Add((_path, new Dictionary<string, object>(_values)));
+            var node = NodeAt(_path);
+            foreach (var (k, v) in _values) node[k] = v;
+        }
+    }
+
+    private sealed class Ref : IDatabaseReference
+    {
+        private readonly TestDatabase m_Db;
+
+        public Ref(TestDatabase _db, string _path, QuerySpec _spec)
+        {
+            m_Db = _db;
+            Path = _path;
+            Spec = _spec;
+        }
+
+        public string Path { get; }
+        public QuerySpec Spec { get; }
+        public string Key => TestDatabase.Key(Path);
+        public IDatabaseReference Reference => new Ref(m_Db, Path, QuerySpec.All);
+        public IDatabaseReference Child(string _key) => new Ref(m_Db, Path.Length == 0 ? _key : Path + "/" + _key, QuerySpec.All);
+        public IDatabaseQuery OrderByChild(string _field) => With(Spec with { OrderBy = _field });
+        public IDatabaseQuery LimitToFirst(int _count) => With(Spec with { Limit = _count, LimitFromLast = false });
+        public IDatabaseQuery LimitToLast(int _count) => With(Spec with { Limit = _count, LimitFromLast = true });
+        public IDatabaseQuery StartAt(double _value) => With(Spec with { StartAt = _value });
+        public IDatabaseQuery StartAt(string _value) => With(Spec with { StartAt = _value });
+        public void KeepSynced(bool _keep) { }
+
+        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) => m_Db.Answer(() => m_Db.Read(Path, Spec), _cancel, m_Db.ReadsNeverAnswer);
+
+        public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object> _values, CancellationToken _cancel = default) =>
+            m_Db.Answer(() => { m_Db.Update(Path, _values); return true; }, _cancel);
+
+        private Ref With(QuerySpec _spec) => new(m_Db, Path, _spec);
+    }
+}
