@@ -107,6 +107,15 @@ public class ReplayCodecTests
     [InlineData(1, 10, 8_000_000)]
     public void A_file_claiming_more_than_a_replay_can_hold_is_refused(int _games, int _frames, int _lineBytes)
     {
+        // The same file at a modest size is read, so what is refused below is the size alone.
+        var modest = CReplayCodec.FromBytes(FileAround(w =>
+        {
+            w.Write(CReplayVersion.Current);
+            w.Write7BitEncodedInt(_games);
+            for (var i = 1; i <= _games; i++) GameOfOneRun(w, i, 10, 1);
+        }));
+        Assert.Equal(_games * 10, modest.m_Games.Sum(g => g.m_Frames.Count));
+
         var bytes = FileAround(w =>
         {
             w.Write(CReplayVersion.Current);
