@@ -56,6 +56,13 @@ public static class Balance
                 if (only == null || string.Equals(only.Replace(" ", ""), combination.ToString().Replace(" ", ""), StringComparison.OrdinalIgnoreCase))
                     combinations.Add(combination);
             }
+        if (combinations.Count == 0)
+        {
+            // A misspelt filter would otherwise print an empty table as if the run had worked.
+            Console.Error.WriteLine("balance: --only " + only + " names no combination; use one of: Increment,timed Increment,continuous PowerOf2,timed PowerOf2,continuous Remove,timed Remove,continuous");
+            Environment.ExitCode = 2;
+            return;
+        }
 
         var tasks = new List<(Combination combination, bool idle, int from, int count)>();
         var chunk = Math.Max(1, (games + jobs - 1) / jobs);

@@ -15,6 +15,8 @@ public static class CReplayCodec
     public const byte FormatVersion = 2;
     /// <summary>More frames than 18 hours at 60 frames a second is no replay (and would not fit a reader's memory).</summary>
     public const int MaxFrames = 4_000_000;
+    /// <summary>The build, a game's line and its end state are short texts; a longer one is a damaged (or made-up) file.</summary>
+    public const int MaxTextBytes = 1024;
     private const int MaxGames = 100_000;
     private const int MaxPackedBytes = 64 << 20;
 
@@ -124,10 +126,17 @@ public static class CReplayCodec
         {
             using var deflate = new DeflateStream(new MemoryStream(packed, false), CompressionMode.Decompress);
             using var r = new BinaryReader(deflate, Encoding.UTF8);
-            var replay = new CReplay { m_Version = r.ReadString() };
+            var replay = new CReplay { m_Version = ReadText(r) };
             var games = r.Read7BitEncodedInt();
             if (games < 0 || games > MaxGames) throw new CReplayFormatException("it claims " + games + " games");
-            for (var i = 0; i < games; i++) replay.m_Games.Add(ReadGame(r, Math.Min(_maxFrames, MaxFrames)));
+            // The frames of all games together are bounded too: a few bytes of runs can claim any number of frames.
+            var framesLeft = MaxFrames;
+            for (var i = 0; i < games; i++)
+            {
+                var game = ReadGame(r, Math.Min(_maxFrames, framesLeft));
+                framesLeft -= game.m_Frames.Count;
+                replay.m_Games.Add(game);
+            }
             return replay;
         }
         catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or FormatException or DecoderFallbackException or ArgumentException)
@@ -150,6 +159,15 @@ public static class CReplayCodec
         return side;
     }
 
+    private static string ReadText(BinaryReader _r)
+    {
+        var length = _r.Read7BitEncodedInt();
+        if (length < 0 || length > MaxTextBytes) throw new CReplayFormatException("it holds a text of " + length + " bytes");
+        var bytes = _r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return Encoding.UTF8.GetString(bytes);
+    }
+
     private static CReplayGame ReadGame(BinaryReader _r, int _maxFrames)
     {
         var game = new CReplayGame { m_Number = _r.Read7BitEncodedInt(), m_Seed = _r.ReadInt32() };
@@ -170,9 +188,9 @@ public static class CReplayCodec
         game.m_WarmStart = (flags & 16) != 0;
         game.m_ScreenWidth = ScreenSide(_r, game);
         game.m_ScreenHeight = ScreenSide(_r, game);
-        game.m_Line = _r.ReadString();
+        game.m_Line = ReadText(_r);
         game.m_FinalScore = _r.Read7BitEncodedInt64();
-        game.m_EndState = _r.ReadString();
+        game.m_EndState = ReadText(_r);
         var ranking = _r.Read7BitEncodedInt64();
         if (ranking < 0) throw new CReplayFormatException("game " + game.m_Number + " has a bad ranking");
         game.m_RankingBest = ranking + CRankingInput.Unranked;

@@ -106,8 +106,11 @@ public sealed class CReplayLibrary
         var replay = new CReplay();
         replay.m_Games.Add(_game);
         var stamp = m_Time.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var name = "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension;
-        if (!CReplayFiles.TryWrite(Path.Combine(m_Folder, name), replay)) return;
+        // Another run may have kept a game in the same second: its file is never taken over.
+        string path;
+        do path = Path.Combine(m_Folder, "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension);
+        while (File.Exists(path));
+        if (!CReplayFiles.TryWrite(path, replay)) return;
         Prune();
     }
 

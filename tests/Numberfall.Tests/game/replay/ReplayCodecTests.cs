@@ -70,6 +70,62 @@ public class ReplayCodecTests
         Assert.StartsWith(_why, ex.Message);
     }
 
+    /// <summary>A replay file around a hand-written body, as a damaged or made-up file may hold.</summary>
+    private static byte[] FileAround(Action<BinaryWriter> _body)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(deflate)) _body(w);
+        using var file = new MemoryStream();
+        file.Write("NFREPLAY"u8);
+        file.WriteByte(CReplayCodec.FormatVersion);
+        file.Write(BitConverter.GetBytes((int)packed.Length));
+        file.Write(packed.ToArray());
+        return file.ToArray();
+    }
+
+    /// <summary>One game's fields up to its frame count, then its frames as one run.</summary>
+    private static void GameOfOneRun(BinaryWriter _w, int _number, int _frames, int _lineBytes = 1)
+    {
+        _w.Write7BitEncodedInt(_number);
+        _w.Write(1);
+        _w.Write((byte)0); _w.Write((byte)0); _w.Write((byte)0);
+        _w.Write7BitEncodedInt(640); _w.Write7BitEncodedInt(1136);
+        _w.Write7BitEncodedInt(_lineBytes); _w.Write(new byte[_lineBytes]);
+        _w.Write7BitEncodedInt64(0);
+        _w.Write("");
+        _w.Write7BitEncodedInt64(0); // the best played against
+        _w.Write7BitEncodedInt(_frames);
+        _w.Write((byte)0x41); // one step, repeated
+        _w.Write7BitEncodedInt(_frames - 2);
+    }
+
+    // A few hundred bytes must not make the reader hold gigabytes: more frames in all than one long game may have,
+    // or a text of megabytes, is refused before it is built.
+    [Theory]
+    [InlineData(3, 3_000_000, 1)]
+    [InlineData(1, 10, 8_000_000)]
+    public void A_file_claiming_more_than_a_replay_can_hold_is_refused(int _games, int _frames, int _lineBytes)
+    {
+        // The same file at a modest size is read, so what is refused below is the size alone.
+        var modest = CReplayCodec.FromBytes(FileAround(w =>
+        {
+            w.Write(CReplayVersion.Current);
+            w.Write7BitEncodedInt(_games);
+            for (var i = 1; i <= _games; i++) GameOfOneRun(w, i, 10, 1);
+        }));
+        Assert.Equal(_games * 10, modest.m_Games.Sum(g => g.m_Frames.Count));
+
+        var bytes = FileAround(w =>
+        {
+            w.Write(CReplayVersion.Current);
+            w.Write7BitEncodedInt(_games);
+            for (var i = 1; i <= _games; i++) GameOfOneRun(w, i, _frames, _lineBytes);
+        });
+        Assert.True(bytes.Length < 40_000);
+        Assert.Throws<CReplayFormatException>(() => CReplayCodec.FromBytes(bytes));
+    }
+
     [Fact]
     public void A_replay_of_another_build_is_refused_with_both_builds_named()
     {

@@ -199,4 +199,14 @@ public class ReplayGameTests
         Assert.Equal(6, CReplayFiles.Read(kept[0]).m_Games[0].m_Number);
         Assert.Equal(25, CReplayFiles.Read(kept[^1]).m_Games[0].m_Number);
     }
+
+    [Fact]
+    public void Two_runs_keeping_a_game_in_the_same_second_keep_both()
+    {
+        using var run = new RecordedRun(10, _autoplay: false);
+        new CReplayLibrary(run.Folder, run.World.Time).Add(new CReplayGame { m_Number = 1 });
+        new CReplayLibrary(run.Folder, run.World.Time).Add(new CReplayGame { m_Number = 2 });
+        var kept = new CReplayLibrary(run.Folder, run.World.Time).Files();
+        Assert.Equal(new[] { 1, 2 }, kept.Select(f => CReplayFiles.Read(f).m_Games[0].m_Number));
+    }
 }
