@@ -27,10 +27,9 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private CGameStats.CGameRecord? m_FinishedRecord;
     private CGameStats? m_Stats;
     private int m_StepsSinceSave;
-    // The state digest at the end of the last frame, while the game was paused (the player may leave it for the
-    // title from the pause dialog, in the middle of a frame), and the frame count it belongs to.
+    // The state digest of the paused game at the end of the last frame, empty when the game was not paused then.
     private string m_PausedDigest = "";
-    private int m_PausedDigestFrames = -1;
+    private bool m_PausedSettled;
     private bool m_WasFocused = true;
     private bool m_ToldNoTitle;
 
@@ -81,6 +80,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
         Close(false);
         m_FinishedRecord = null;
         m_StepsSinceSave = 0;
+        m_PausedDigest = "";
+        m_PausedSettled = false;
         if (CScreenFlow.Instance == null)
         {
             // A replay starts its game from the title; a scene without one (the bare game scene) is not recorded.
@@ -118,7 +119,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private void OnLeavingForTitle()
     {
         if (m_Current == null || m_Replaying) return;
-        Save(m_PausedDigestFrames == m_Current.m_Frames.Count ? m_PausedDigest : "");
+        Save(m_PausedDigest);
     }
 
     private void OnQuitting()
@@ -192,10 +193,19 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_StepsSinceSave += _fixedSteps;
         if (m_StepsSinceSave >= SaveEverySteps || (m_WasFocused && !focused)) Save(CGameStateText.Digest(_world));
         m_WasFocused = focused;
-        if (CMain.Instance is { m_State: CMain._State.Paused })
+        // The player may leave a paused game for the title from the pause dialog, in the middle of a frame, so the
+        // digest of the last frame's end is kept while paused. Tiles still land after the pause begins; once a
+        // fixed step leaves the state as it was, nothing moves any more and the digest holds until the pause ends.
+        if (CMain.Instance is not { m_State: CMain._State.Paused })
         {
-            m_PausedDigest = CGameStateText.Digest(_world);
-            m_PausedDigestFrames = game.m_Frames.Count;
+            m_PausedDigest = "";
+            m_PausedSettled = false;
+        }
+        else if (!m_PausedSettled)
+        {
+            var digest = CGameStateText.Digest(_world);
+            m_PausedSettled = _fixedSteps > 0 && digest == m_PausedDigest;
+            m_PausedDigest = digest;
         }
     }
 
@@ -242,9 +252,11 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_StepsSinceSave = 0;
         var game = m_Current;
         if (game == null || game.m_Frames.Count == 0 || SavedGame == null) return;
-        var head = game.CopyHead(game.m_Frames.Count);
-        head.m_EndState = _digest;
-        SavedGame.Save(head);
+        // The game in progress is written as it stands, with the digest of its state for the time of the write: no
+        // copy of its frames is made (a game in progress has no end, line or final score yet).
+        game.m_EndState = _digest;
+        try { SavedGame.Save(game); }
+        finally { game.m_EndState = ""; }
     }
 
     /// <summary>The game being recorded ends: kept with the run and in the recent replays, unless it never played.</summary>
