@@ -125,6 +125,20 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void The_state_digest_hashes_the_whole_state_text_through_its_reused_buffers()
+    {
+        using var a = new RecordedRun(14);
+        a.PlayToStep(300);
+        var text = CGameStateText.Describe(a.World);
+        var expected = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
+        Assert.True(text.Length > 4096, "the text outgrows the first byte buffer");
+        Assert.Equal(expected, CGameStateText.Digest(a.World));
+        Assert.Equal(expected, CGameStateText.Digest(a.World));
+        a.PlayToStep(301);
+        Assert.NotEqual(expected, CGameStateText.Digest(a.World));
+    }
+
+    [Fact]
     public void A_game_left_for_the_title_from_its_pause_comes_back_in_the_state_it_was_saved_in()
     {
         using var a = new RecordedRun(12);
