@@ -34,6 +34,14 @@ public sealed class AllocationProbe : System.Diagnostics.Tracing.EventListener
     private readonly Dictionary<string, long> m_Types = new();
     private bool m_On;
 
+    public bool On { get => m_On; set => m_On = value; }
+
+    public void Print()
+    {
+        lock (m_Types)
+            foreach (var (name, count) in m_Types.OrderByDescending(p => p.Value)) Console.WriteLine($"{count,6}  {name}");
+    }
+
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource _source)
     {
         if (_source.Name == "Microsoft-Windows-DotNETRuntime")

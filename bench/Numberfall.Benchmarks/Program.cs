@@ -13,6 +13,11 @@ public static class Program
             Probe.Run(scoring);
             return;
         }
+        if (_args.Length == 1 && _args[0] == "list-probe")
+        {
+            ListProbe.Run();
+            return;
+        }
         if (_args.Length >= 1 && _args[0] == "allocations")
         {
             AllocationProbe.Run(scoring);

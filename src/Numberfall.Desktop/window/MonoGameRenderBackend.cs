@@ -12,9 +12,11 @@ namespace Numberfall.Desktop;
 /// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no depth. Textures are uploaded from their pixels on first use and again
 /// when their version changes; the GPU copy is kept in the texture's backend handle. The calls of a frame lie one
 /// after the other in one vertex and one index buffer on the GPU; a call whose vertices or indices are the same as
-/// in the last frame uploads nothing, so a frame that did not change only draws.
+/// in the last frame uploads nothing, so a frame that did not change only draws. Render textures are MonoGame
+/// render targets, drawn into before the screen (their calls first in the frame's buffers) and shown like any
+/// other texture.
 /// </summary>
-internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
+internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
     /// <summary>Depth range of the view: wide enough that no z used by a scene is clipped.</summary>
     private const float DepthRange = 100000f;
@@ -30,6 +32,11 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     private DynamicIndexBuffer? m_IndexBuffer;
     private int m_FrameVertices, m_FrameIndices;
     private byte[] m_Upload = Array.Empty<byte>();
+    // Where drawing went before a render-target pass (the screenshot capture, or the back buffer).
+    private readonly RenderTargetBinding[] m_SavedTargets = new RenderTargetBinding[4];
+    private int m_SavedTargetCount;
+    // Render-target passes of this frame have begun: the frame's calls already fill the buffers from the start.
+    private bool m_FrameStarted;
 
     public MonoGameRenderBackend(GraphicsDevice _device)
     {
@@ -61,14 +68,39 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     /// <summary>Vertices uploaded to the GPU so far; unchanged frames add none.</summary>
     public long UploadedVertices { get; private set; }
 
-    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear) =>
+        BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
+
+    public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
+    {
+        m_SavedTargetCount = m_Device.RenderTargetCount;
+        if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
+        m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
+    }
+
+    public void EndTarget()
+    {
+        if (m_SavedTargetCount == 0) m_Device.SetRenderTarget(null);
+        else m_Device.SetRenderTarget((RenderTarget2D)m_SavedTargets[0].RenderTarget);
+        Array.Clear(m_SavedTargets);
+        m_SavedTargetCount = 0;
+    }
+
+    /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
+    private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
         m_Device.Clear(new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a));
         m_Device.BlendState = BlendState.NonPremultiplied;
         m_Device.RasterizerState = RasterizerState.CullNone;
         m_Device.DepthStencilState = DepthStencilState.None;
-        m_FrameVertices = 0;
-        m_FrameIndices = 0;
+        // The first view of a frame (a render target's, or the screen's) starts the frame's buffers.
+        if (!m_FrameStarted)
+        {
+            m_FrameVertices = 0;
+            m_FrameIndices = 0;
+            m_FrameStarted = true;
+        }
         var halfH = _orthoHalfHeight;
         var halfW = halfH * PixelWidth / Math.Max(1f, PixelHeight);
         m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
@@ -145,7 +177,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    public void EndFrame() { }
+    public void EndFrame() => m_FrameStarted = false;
 
     private sealed class GpuHandle : IDisposable
     {
@@ -158,6 +190,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     /// <summary>The GPU copy of a texture, uploading it when it is new or has changed.</summary>
     private GpuTexture Resolve(ITextureSource _source)
     {
+        if (_source is IRenderTargetSource target) return ResolveTarget(target);
         var w = _source.Width;
         var h = _source.Height;
         if (_source.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
@@ -171,6 +204,19 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         Upload(handle, _source);
         _source.BackendHandle = handle;
         return handle.Texture;
+    }
+
+    /// <summary>The render target of a render texture, made at its size on first use; its contents are kept between frames.</summary>
+    private GpuTexture ResolveTarget(IRenderTargetSource _target)
+    {
+        if (_target.BackendHandle is GpuHandle handle && handle.Device == m_Device && !handle.Texture.IsDisposed
+            && handle.Texture is RenderTarget2D && handle.Texture.Width == _target.Width && handle.Texture.Height == _target.Height)
+            return handle.Texture;
+        if (_target.BackendHandle is GpuHandle stale && stale.Device == m_Device) stale.Texture.Dispose();
+        var rt = new RenderTarget2D(m_Device, _target.Width, _target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        _target.BackendHandle = new GpuHandle { Texture = rt, Device = m_Device, Version = _target.Version };
+        return rt;
     }
 
     private void Upload(GpuHandle _handle, ITextureSource _source)

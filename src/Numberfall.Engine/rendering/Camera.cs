@@ -18,12 +18,14 @@ public sealed class Camera : Component
     public int cullingMask = -1;
     public Color backgroundColor = new(0.1f, 0.1f, 0.12f, 1f);
     public bool clearBackground = true;
+    /// <summary>When set, the camera draws into this texture before the screen is drawn, instead of onto the screen.</summary>
+    public RenderTexture? targetTexture;
 
     protected internal override void Awake() => world.Rendering.AddCamera(this);
     protected internal override void OnDestroy() => world.Rendering.RemoveCamera(this);
 
-    public int pixelWidth => Math.Max(1, world.Screen.width);
-    public int pixelHeight => Math.Max(1, world.Screen.height);
+    public int pixelWidth => targetTexture?.width ?? Math.Max(1, world.Screen.width);
+    public int pixelHeight => targetTexture?.height ?? Math.Max(1, world.Screen.height);
     public float aspect => pixelWidth / (float)pixelHeight;
 
     public Vector3 ScreenToWorldPoint(Vector3 _screen)

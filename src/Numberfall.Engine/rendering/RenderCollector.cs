@@ -37,9 +37,15 @@ public sealed class RenderCollector
         return a.index.CompareTo(b.index);
     };
 
-    /// <summary>Draws every camera's view of the world; returns the number of draw calls.</summary>
+    /// <summary>
+    /// Draws every camera's view of the world: first the cameras that draw into textures (when the backend can),
+    /// then the main camera onto the screen. Returns the number of draw calls.
+    /// </summary>
     public int Render(World _world, IRenderBackend _backend)
     {
+        var targetCalls = 0;
+        var targetTris = 0;
+        if (_backend is IRenderTargetBackend targets) RenderTargets(_world, _backend, targets, ref targetCalls, ref targetTris);
         var cam = _world.Rendering.MainCamera;
         float cx = 0, cy = 0, half = _backend.PixelHeight * 0.5f;
         var clear = new Color(0, 0, 0, 1);
@@ -52,11 +58,30 @@ public sealed class RenderCollector
             mask = cam.cullingMask;
         }
         _backend.BeginFrame(cx, cy, half, clear);
-        var calls = Submit(_world, _backend, mask, out var tris);
+        var calls = Submit(_world, _backend, mask, out var tris) + targetCalls;
         _backend.EndFrame();
         _world.Rendering.LastDrawCalls = calls;
-        _world.Rendering.LastTriangles = tris;
+        _world.Rendering.LastTriangles = tris + targetTris;
         return calls;
+    }
+
+    /// <summary>Each active camera with a target texture draws the layers it sees into that texture, in camera order.</summary>
+    private void RenderTargets(World _world, IRenderBackend _backend, IRenderTargetBackend _targets, ref int _calls, ref int _tris)
+    {
+        var cameras = _world.Rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            var target = cam.targetTexture;
+            if (target == null || cam.IsDestroyed || !cam.isActiveAndEnabled) continue;
+            var p = cam.position;
+            var clear = cam.clearBackground ? cam.backgroundColor : new Color(0, 0, 0, 0);
+            _targets.BeginTarget(target, p.X, p.Y, cam.orthographicSize, clear);
+            _calls += Submit(_world, _backend, cam.cullingMask, out var tris);
+            _tris += tris;
+            _targets.EndTarget();
+            target.FramesDrawn++;
+        }
     }
 
     /// <summary>Sorts and submits the visible renderers on the given layers.</summary>
@@ -196,8 +221,8 @@ public sealed class RenderCollector
     }
 }
 
-/// <summary>A backend that keeps what it was given, for tests and benchmarks.</summary>
-public sealed class RecordingRenderBackend : IRenderBackend
+/// <summary>A backend that keeps what it was given, for tests and benchmarks; draws into render targets are counted apart.</summary>
+public sealed class RecordingRenderBackend : IRenderBackend, IRenderTargetBackend
 {
     public int PixelWidth { get; set; } = 640;
     public int PixelHeight { get; set; } = 1136;
@@ -205,6 +230,9 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public readonly List<(ITextureSource? texture, int vertices, int indices)> Calls = new();
     public bool KeepCalls;
     public RenderVertex LastVertex;
+    /// <summary>The render target being drawn into; the passes into targets and the draws into them, counted since the start.</summary>
+    public IRenderTargetSource? CurrentTarget;
+    public int TargetPasses, TargetDrawCalls;
 
     public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Color _clear)
     {
@@ -213,8 +241,21 @@ public sealed class RecordingRenderBackend : IRenderBackend
         if (KeepCalls) Calls.Clear();
     }
 
+    public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Color _clear)
+    {
+        CurrentTarget = _target;
+        TargetPasses++;
+    }
+
+    public void EndTarget() => CurrentTarget = null;
+
     public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
     {
+        if (CurrentTarget != null)
+        {
+            TargetDrawCalls++;
+            return;
+        }
         DrawCalls++;
         Vertices += _vertices.Length;
         Indices += _indices.Length;

@@ -25,14 +25,17 @@ public sealed class RenderRegistry
         m_Cameras.RemoveAll(static c => c.IsDestroyed);
     }
 
-    /// <summary>The active camera with the lowest depth, or null.</summary>
+    /// <summary>The active camera with the lowest depth that draws onto the screen (not into a texture), or null.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
-            foreach (var c in m_Cameras)
-                if (!c.IsDestroyed && c.isActiveAndEnabled && (best == null || c.depth < best.depth)) best = c;
+            for (var i = 0; i < m_Cameras.Count; i++)
+            {
+                var c = m_Cameras[i];
+                if (!c.IsDestroyed && c.isActiveAndEnabled && c.targetTexture == null && (best == null || c.depth < best.depth)) best = c;
+            }
             return best;
         }
     }

@@ -6,7 +6,7 @@ namespace Numberfall.Engine;
 public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>An image in memory: 8-bit RGBA rows, top row first, straight alpha.</summary>
-public sealed class Texture2D : ITextureSource, IDisposable
+public class Texture2D : ITextureSource, IDisposable
 {
     public string name;
     public FilterMode filterMode = FilterMode.Bilinear;

@@ -39,3 +39,15 @@ public interface IRenderBackend
         Draw(_texture, _vertices, _indices);
     void EndFrame();
 }
+
+/// <summary>A texture that is drawn into by the backend (a render target) rather than uploaded from its pixels.</summary>
+public interface IRenderTargetSource : ITextureSource { }
+
+/// <summary>A backend that can also draw into render targets; the drawing pass fills them before the screen.</summary>
+public interface IRenderTargetBackend
+{
+    /// <summary>The following draws go into the target, cleared to the colour, seen from the view given, until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Color _clear);
+    /// <summary>Drawing goes back where it went before <see cref="BeginTarget"/>.</summary>
+    void EndTarget();
+}

@@ -28,5 +28,12 @@ namespace tavrin.Quad
         public bool UpdateCheck() => m_RefreshOnRun;
 
         public virtual void Process(CSprite _spriteComp) { }
+
+        /// <summary>The drawn size of one copy: the trim size of the sprite's image, else the sprite's current size.</summary>
+        protected static Vector2 TrimSize(CSprite _spriteComp)
+        {
+            var image = _spriteComp.m_InternalQuadData.m_AtlasData;
+            return image != null ? image.m_MetaData.m_TrimSize : _spriteComp.m_InternalQuadData.m_RenderedSize;
+        }
     }
 }

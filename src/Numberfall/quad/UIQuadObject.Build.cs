@@ -165,6 +165,7 @@ namespace tavrin.Quad
                 var v = 4 * e;
                 if (v + 3 >= m_Vertices.Length || 6 * e + 5 >= m_Indices.Length) break;
                 float sin = baseSin, cos = baseCos, test = rotation, scale = 1f;
+                var placed = Vector3.Zero;
                 if (modifier != null)
                 {
                     var record = i < modifier.m_QuadData.Count ? modifier.m_QuadData[i] : null;
@@ -173,13 +174,15 @@ namespace tavrin.Quad
                     cos = MathF.Cos(r);
                     test = r;
                     scale = record?.m_Scale ?? 1f;
+                    // Each copy goes where its record puts it.
+                    placed = record?.m_Position ?? Vector3.Zero;
                 }
                 var corners = quad.m_SingleVerts;
                 for (var k = 0; k < 4; k++)
                 {
                     var p = corners[CornerOrder(k)] * scale;
                     if (test != 0f) p = new Vector3(cos * p.X - sin * p.Y, sin * p.X + cos * p.Y, 0f);
-                    m_Vertices[v + k] = p + quad.m_Offset;
+                    m_Vertices[v + k] = p + quad.m_Offset + placed;
                 }
                 var quadColour = colour;
                 if (m_ColourOverride && m_ColourOverrideArray != null && e < m_ColourOverrideArray.Length)

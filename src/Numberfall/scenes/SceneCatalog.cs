@@ -12,6 +12,7 @@ public static class SceneCatalog
     {
         _world.RegisterScene(DemoScene.Name, DemoScene.Build);
         _world.RegisterScene(PixelTestScene.Name, PixelTestScene.Build);
+        _world.RegisterScene(ListTestScene.Name, ListTestScene.Build);
         _world.RegisterScene(GalleryScene.Name, GalleryScene.Build);
         _world.RegisterScene(GameScene.Name, GameScene.Build);
         Screens.ScreenScenes.Register(_world);

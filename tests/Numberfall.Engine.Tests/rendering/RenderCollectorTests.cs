@@ -169,4 +169,31 @@ public sealed class RenderCollectorTests : WorldTest
         Assert.Equal(420f, back.X, 3);
         Assert.Equal(518f, back.Y, 3);
     }
+
+    [Fact]
+    public void A_camera_with_a_target_texture_draws_its_layers_into_it_before_the_screen()
+    {
+        const int listLayer = 25;
+        var screen = new SceneObject("Screen Camera").AddComponent<Camera>();
+        screen.cullingMask = ~(1 << listLayer);
+        var target = new RenderTexture(64, 32, "list");
+        var list = new SceneObject("List Camera").AddComponent<Camera>();
+        list.targetTexture = target;
+        list.cullingMask = 1 << listLayer;
+        list.depth = -5; // lower than the screen's, and still not the main camera
+        Quad("row", null, 0, Vector3.Zero, listLayer);
+        Quad("row 2", null, 0, Vector3.Zero, listLayer);
+        Quad("shown list", target, 0, Vector3.Zero);
+        var backend = new RecordingRenderBackend { KeepCalls = true };
+
+        var calls = new RenderCollector().Render(W, backend);
+
+        Assert.Same(screen, W.Rendering.MainCamera);
+        Assert.Equal(1, backend.TargetPasses);
+        Assert.Equal(1, backend.TargetDrawCalls);
+        Assert.Equal(1, target.FramesDrawn);
+        Assert.Equal(new ITextureSource?[] { target }, backend.Calls.Select(c => c.texture));
+        Assert.Equal(2, calls);
+        Assert.Equal(64, list.pixelWidth);
+    }
 }

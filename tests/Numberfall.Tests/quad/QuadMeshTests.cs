@@ -259,6 +259,24 @@ public class QuadMeshTests : QuadWorldTest
     }
 
     [Fact]
+    public void Rebuilding_with_fewer_quads_keeps_the_arrays_and_the_quads_for_later()
+    {
+        var quad = Quad(10, 10);
+        quad.AddQuads(3);
+        quad.RebuildMesh(true, true);
+        var vertices = quad.m_Vertices;
+        var quads = quad.m_Quads.ToList();
+        quad.AddQuads(2);
+        quad.RebuildMesh(true, true);
+        Assert.Same(vertices, quad.m_Vertices);
+        Assert.Equal(8, quad.m_BaseGraphic!.m_SharedMesh!.vertexCount);
+        quad.m_Quads[0].m_Enabled = false;
+        quad.AddQuads(3);
+        Assert.All(quad.m_Quads, q => Assert.Contains(q, quads));
+        Assert.All(quad.m_Quads, q => Assert.True(q.m_Enabled));
+    }
+
+    [Fact]
     public void A_build_without_a_mesh_is_logged_and_still_finishes()
     {
         var quad = Quad(10, 10);

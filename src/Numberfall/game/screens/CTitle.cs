@@ -74,7 +74,7 @@ public class CTitle : Component, IAutoplayScreen
     private static bool DialogOrEntryOpen()
     {
         var dialogs = CDialogManager.Instance;
-        return (dialogs != null && dialogs.IsDialogOpen) || CMobileNameEntry.AnyReadingKeys();
+        return (dialogs != null && dialogs.IsDialogOpen) || CMobileNameEntry.AnyReadingKeys() || CLeaderboardPanels.IsAnyOpen();
     }
 
     protected override void FixedUpdate()

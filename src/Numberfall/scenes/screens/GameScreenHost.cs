@@ -58,6 +58,8 @@ public static class GameScreenHost
         // Over the HUD panel, which draws at orders around 40 on the same layer.
         pause.m_Sprite.m_SortingOrder = 60;
         pause.m_Icon!.m_SortingOrder = 61;
+        // The corner button stays in its corner on screens taller or wider than the design.
+        ScreenParts.PinToEdge(_kit, pause.m_Sprite.sceneObject, tavrin.enums._ORIGIN.BottomLeft);
         builder.m_Main.m_SettingsButton = pause.m_Sprite;
         parts.m_PauseButton = pause;
 

@@ -66,6 +66,7 @@ public static class MainScene
         GameServicesSetup.UseNameEntry(parts.m_GameServices, settings.m_Card.GetComponentInChildren<CMobileNameEntry>(true));
         GameOverDialog.Build(kit, parts.m_Dialogs, parts.m_Flow, out parts.m_GameOver);
         RecordsDialog.Build(kit, parts.m_Dialogs, parts.m_Flow);
+        ServicePanels.Build(kit, parts);
         TutorialPages.Build(kit, parts.m_Dialogs, parts.m_Flow, parts.m_Tutorial);
 
         parts.m_Flow.m_TitleScreen = parts.m_Title.sceneObject;

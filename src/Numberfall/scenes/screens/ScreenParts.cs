@@ -127,6 +127,21 @@ public static class ScreenParts
         return parts;
     }
 
+    /// <summary>
+    /// Keeps an object (at its design position) as far from a screen edge or corner as the design has it, whatever
+    /// the window's shape: on the designed screen it stays where it is.
+    /// </summary>
+    public static tavrin.UI.CAnchorPosition PinToEdge(SceneKit _kit, SceneObject _object, enums._ORIGIN _anchor)
+    {
+        var offset = tavrin.UI.CAnchorPosition.OffsetFor(_anchor, _object.localPosition, SceneKit.DesignWidth, SceneKit.DesignHeight / 2f);
+        return _kit.Add<tavrin.UI.CAnchorPosition>(_object, a =>
+        {
+            a.m_Anchor = _anchor;
+            a.m_OffsetPosition = offset;
+            a.m_AnchorPosition = _object.localPosition;
+        });
+    }
+
     /// <summary>A numbered tile as the board draws it: the face in the value's colour, the number in the ink that reads on it.</summary>
     public static CSprite Tile(SceneKit _kit, string _name, int _number, Vector2 _position, float _size, SceneObject? _parent,
         Layering _layering, int _order = ItemOrder)

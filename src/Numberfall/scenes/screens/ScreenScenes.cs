@@ -15,6 +15,9 @@ public static class ScreenScenes
     public const string GameOver = "gameover";
     /// <summary>The main scene straight in a game (the game screen alone is the "game" scene).</summary>
     public const string Play = "play";
+    /// <summary>The title with the leaderboard panel open, and with the achievements panel open.</summary>
+    public const string Leaderboard = "leaderboard";
+    public const string Achievements = "achievements";
 
     public static void Register(World _world)
     {
@@ -26,5 +29,7 @@ public static class ScreenScenes
         _world.RegisterScene(Tutorial, w => MainScene.Build(w, MainScene._Start.Tutorial));
         _world.RegisterScene(GameOver, w => MainScene.Build(w, MainScene._Start.GameOver));
         _world.RegisterScene(Play, w => MainScene.Build(w, MainScene._Start.Game));
+        _world.RegisterScene(Leaderboard, w => CPanelOnStart.AddTo(MainScene.Build(w, MainScene._Start.Title), CLeaderboardPanels._Panel.Leaderboard));
+        _world.RegisterScene(Achievements, w => CPanelOnStart.AddTo(MainScene.Build(w, MainScene._Start.Title), CLeaderboardPanels._Panel.Achievements));
     }
 }

@@ -46,8 +46,11 @@ public static class TitleScreen
         title.m_PlayButton = play.m_Sprite;
         title.m_LeaderboardButton = leaderboard.m_Sprite;
         title.m_SettingsButton = settings.m_Sprite;
-        title.m_AppVersionLabel = ScreenParts.Text(_kit, "Version", SceneKit.Regular24, " ", new Vector2(0f, -532f),
-            enums._Alignment.CENTER, ScreenParts.Muted, 0.62f, root, Layer);
+        // The version keeps to the foot of the screen (a text places itself within its parent, so the parent is pinned).
+        var foot = _kit.Group("Version Foot", new Vector2(0f, -532f), root);
+        ScreenParts.PinToEdge(_kit, foot, enums._ORIGIN.BottomCenter);
+        title.m_AppVersionLabel = ScreenParts.Text(_kit, "Version", SceneKit.Regular24, " ", Vector2.Zero,
+            enums._Alignment.CENTER, ScreenParts.Muted, 0.62f, foot, Layer);
         return title;
     }
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Numberfall.Engine;
+using Numberfall.Platform;
+using Numberfall.Scenes;
+using Numberfall.Scenes.Screens;
+using tavrin.UI.Font;
+using UI;
+
+namespace Numberfall.Tests.Scenes.Screens;
+
+/// <summary>
+/// The leaderboard, achievements and statistics panels in the main scene, driven by the pointer and the keys; the
+/// online services have no database here, so the boards stay empty.
+/// </summary>
+public sealed class ServicePanelsTests : GameWorldTest
+{
+    private readonly HeadlessLoop m_Loop;
+
+    public ServicePanelsTests()
+    {
+        SceneCatalog.RegisterAll(W);
+        m_Loop = new HeadlessLoop(W);
+    }
+
+    private CLeaderboardPanels Open(string _scene)
+    {
+        Assert.True(W.LoadScene(_scene));
+        m_Loop.Run(30);
+        return CLeaderboardPanels.Instance!;
+    }
+
+    private void Click(string _object)
+    {
+        var target = W.FindObject(_object);
+        Assert.True(target != null && target.activeInHierarchy, _object + " is not shown");
+        var screen = W.Rendering.MainCamera!.WorldToScreenPoint(target!.position);
+        Press(new Vector2(screen.X, screen.Y));
+    }
+
+    private void Press(Vector2 _screen)
+    {
+        W.Input.SetMouse(_screen, true);
+        m_Loop.Run(3);
+        W.Input.SetMouse(_screen, false);
+        m_Loop.Run(20);
+    }
+
+    private void Key(KeyCode _key)
+    {
+        W.Input.SetKey(_key, true);
+        m_Loop.RunFrame();
+        W.Input.SetKey(_key, false);
+        m_Loop.Run(20);
+    }
+
+    private bool Shown(string _object) => W.FindObject(_object)?.activeInHierarchy == true;
+
+    private static string[] ShownRows(CScrollViewer _list, string _part) => _list.m_Items
+        .Where(r => r.m_ActualObject!.activeSelf).OrderBy(r => r.m_ID)
+        .Select(r => _list.GetValueFromText(r, _part).Trim()).ToArray();
+
+    [Fact]
+    public void The_leaderboard_scene_opens_the_panel_over_the_title_and_a_fresh_install_shows_no_scores_yet()
+    {
+        var panels = Open(ScreenScenes.Leaderboard);
+        Assert.Equal(CLeaderboardPanels._Panel.Leaderboard, panels.m_Open);
+        Assert.True(Shown(TitleScreen.RootName));
+        Assert.Equal(new[] { "No scores yet" }, ShownRows(panels.m_LeaderboardList!, "title"));
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void Escape_closes_the_panel_without_quitting_and_the_title_button_opens_it_again()
+    {
+        var panels = Open(ScreenScenes.Leaderboard);
+        Key(KeyCode.Escape);
+        Assert.Equal(CLeaderboardPanels._Panel.None, panels.m_Open);
+        Assert.False(W.IsQuitting);
+        Assert.False(Shown(ServicePanels.CloseButtonName));
+
+        Click(TitleScreen.LeaderboardButtonName);
+        Assert.Equal(CLeaderboardPanels._Panel.Leaderboard, panels.m_Open);
+        Click(ServicePanels.CloseButtonName);
+        Assert.Equal(CLeaderboardPanels._Panel.None, panels.m_Open);
+        Key(KeyCode.Escape);
+        Assert.True(W.IsQuitting);
+    }
+
+    [Fact]
+    public void The_tabs_switch_panels_and_the_title_takes_no_clicks_behind_them()
+    {
+        var panels = Open(ScreenScenes.Leaderboard);
+        Click(ServicePanels.AchievementsTabName);
+        Assert.Equal(CLeaderboardPanels._Panel.Achievements, panels.m_Open);
+        Click(ServicePanels.StatsTabName);
+        Assert.Equal(CLeaderboardPanels._Panel.Stats, panels.m_Open);
+        Assert.True(Shown("Stat Value 0"));
+        Assert.Equal(CMetaData._State.Highscores, CMetaData.Instance!.m_State);
+        Click(ServicePanels.CloseButtonName);
+        Assert.Equal(CMetaData._State.Title, CMetaData.Instance!.m_State);
+    }
+
+    [Fact]
+    public void A_second_toggle_within_half_a_second_is_ignored()
+    {
+        var panels = Open(ScreenScenes.Leaderboard);
+        var comp = panels.m_LeaderboardComp!;
+        comp.ToggleType("world");
+        comp.ToggleType("social");
+        Assert.Equal(CLeaderboardComp._Type.World, comp.m_Type);
+        m_Loop.Run(26);
+        comp.ToggleType("social");
+        Assert.Equal(CLeaderboardComp._Type.Social, comp.m_Type);
+    }
+
+    [Fact]
+    public void The_achievements_scene_opens_that_panel()
+    {
+        var panels = Open(ScreenScenes.Achievements);
+        Assert.Equal(CLeaderboardPanels._Panel.Achievements, panels.m_Open);
+        Assert.EndsWith(" points", panels.m_AchievementPoints!.m_Settings.m_UnmodifiedText);
+    }
+}
