@@ -19,6 +19,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplayRecorderOptions m_Options;
     private readonly CReplay m_Run = new();
     private CReplayGame? m_Current;
+    // The frames of the game being recorded, in one list from game to game: it grows only past the longest game yet.
+    private readonly List<CReplayFrame> m_RecordingFrames = new();
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
     private bool m_BeganInFrame;
@@ -91,13 +93,14 @@ public sealed partial class CReplayRecorder : IFrameObserver
         }
         if (m_PendingContinue != null)
         {
-            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count);
+            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count, m_RecordingFrames);
             m_PendingContinue = null;
             m_CurrentIsContinued = true;
         }
         else
         {
-            m_Current = new CReplayGame
+            m_RecordingFrames.Clear();
+            m_Current = new CReplayGame(m_RecordingFrames)
             {
                 m_Number = (m_Stats != null && Component.Exists(m_Stats) ? m_Stats.GamesFinished : 0) + 1,
                 m_Seed = m_World.Random.NextSeed(),
@@ -262,10 +265,13 @@ public sealed partial class CReplayRecorder : IFrameObserver
     /// <summary>The game being recorded ends: kept with the run and in the recent replays, unless it never played.</summary>
     private void Close(bool _finished)
     {
-        var game = m_Current;
+        var recording = m_Current;
         m_Current = null;
         m_FinishedRecord = null;
-        if (game == null || game.m_Frames.Count == 0 || m_Replaying) return;
+        if (recording == null || recording.m_Frames.Count == 0 || m_Replaying) return;
+        // What is kept of the game gets a copy of its frames, so the recording's list serves the next game.
+        var game = recording.CopyHead(recording.m_Frames.Count);
+        (game.m_Finished, game.m_FinalScore, game.m_Line) = (recording.m_Finished, recording.m_FinalScore, recording.m_Line);
         if (_finished) game.m_EndState = CGameStateText.Digest(m_World);
         m_Run.m_Games.Add(game);
         if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);
