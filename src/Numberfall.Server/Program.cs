@@ -16,7 +16,12 @@ public static class Program
         {
             host = await CServerHost.StartAsync(options);
         }
-        catch (Exception e) when (e is Storage.CStorageException or IOException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or ArgumentException)
+        catch (CListenException e)
+        {
+            Console.Error.WriteLine("The server could not start: " + e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is Storage.CStorageException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or ArgumentException)
         {
             Console.Error.WriteLine("The server could not open its storage: " + e.Message);
             return 1;

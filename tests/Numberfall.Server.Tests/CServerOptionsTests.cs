@@ -49,10 +49,24 @@ public class CServerOptionsTests
     [InlineData("--admin-token", "secret")]
     [InlineData("--colour", "red")]
     [InlineData("--port")]
+    // A host name or a mistyped address would have the server listen on every interface.
+    [InlineData("--bind", "nonsense.invalid")]
+    [InlineData("--bind", "999.1.1.1")]
+    [InlineData("--bind", "")]
     public void Bad_options_are_refused_with_the_usage(params string[] _args)
     {
         Assert.False(CServerOptions.TryParse(_args, Env(("HOME", "/tmp")), out _, out var error));
         Assert.NotEqual("", error);
+    }
+
+    [Theory]
+    [InlineData("localhost", "127.0.0.1")]
+    [InlineData("::1", "::1")]
+    [InlineData("0.0.0.0", "0.0.0.0")]
+    public void Bind_takes_an_ip_address_and_localhost_as_loopback(string _given, string _bind)
+    {
+        Assert.True(CServerOptions.TryParse(new[] { "--bind", _given }, Env(("HOME", "/tmp")), out var options, out var error), error);
+        Assert.Equal(_bind, options.Bind);
     }
 }
 
@@ -89,6 +103,34 @@ public class CDataFolderLockTests
         }
         await using (await CServerHost.StartAsync(options, _ => { })) { }
         Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public async Task Server_whose_data_folder_cannot_be_made_says_which()
+    {
+        var dir = Directory.CreateTempSubdirectory("nf-folder-").FullName;
+        string blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "x");
+        var refused = await Assert.ThrowsAsync<Storage.CStorageException>(() =>
+            CServerHost.StartAsync(new CServerOptions { Port = 0, DataDir = Path.Combine(blocker, "data") }, _ => { }));
+        Assert.Contains("data folder " + Path.Combine(blocker, "data"), refused.Message);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public async Task Server_on_a_taken_port_says_so_and_lets_its_data_folder_go()
+    {
+        var first = Directory.CreateTempSubdirectory("nf-port-").FullName;
+        var second = Directory.CreateTempSubdirectory("nf-port-").FullName;
+        await using (var running = await CServerHost.StartAsync(new CServerOptions { Port = 0, DataDir = first }, _ => { }))
+        {
+            int port = new Uri(running.Address).Port;
+            var refused = await Assert.ThrowsAsync<CListenException>(() => CServerHost.StartAsync(new CServerOptions { Port = port, DataDir = second }, _ => { }));
+            Assert.StartsWith($"cannot listen on http://127.0.0.1:{port}", refused.Message);
+        }
+        await using (await CServerHost.StartAsync(new CServerOptions { Port = 0, DataDir = second }, _ => { })) { }
+        Directory.Delete(first, true);
+        Directory.Delete(second, true);
     }
 }
 

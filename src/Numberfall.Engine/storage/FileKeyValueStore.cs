@@ -168,7 +168,12 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_Path))!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The store holds the player's server token: only its owner reads it. A new file takes the mode it is
+            // made with, so a stale temporary file goes first.
+            File.Delete(tmp);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var fs = new FileStream(tmp, options))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -36,6 +36,8 @@ public sealed class CServerHost : IAsyncDisposable
         // The framework's request lines carry query strings, which carry tokens: keep them out of the log.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // A start that fails is told in one line by the caller, not as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -82,7 +84,16 @@ public sealed class CServerHost : IAsyncDisposable
         });
 
         var host = new CServerHost(app, storage);
-        await app.StartAsync(_cancel);
+        try
+        {
+            await app.StartAsync(_cancel);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // Kestrel's bind faults: the address is taken or cannot be had. The storage is let go for another try.
+            await host.DisposeAsync();
+            throw new CListenException($"cannot listen on {Url(_options.Bind, _options.Port)}: {e.Message} (choose another --port or --bind)", e);
+        }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         host.Address = addresses?.FirstOrDefault() ?? Url(_options.Bind, _options.Port);
         log.LogInformation("Storage: {Storage}; admin token {Admin}", storage.Description, _options.AdminToken is { Length: > 0 } ? "set" : "not set: nobody may write AppSettings");
@@ -109,4 +120,10 @@ public sealed class CServerHost : IAsyncDisposable
 
     private static string Url(string _bind, int _port) =>
         "http://" + (IPAddress.TryParse(_bind, out var ip) && ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{_bind}]" : _bind) + ":" + _port;
+}
+
+/// <summary>The server could not listen on its address (taken, or not one of this machine's).</summary>
+public sealed class CListenException : IOException
+{
+    public CListenException(string _message, Exception _inner) : base(_message, _inner) { }
 }

@@ -102,7 +102,11 @@ public sealed class CServerOptions
 
         _options.Database = Pick("database", DatabaseVariable, "database");
         _options.AdminToken = _env(AdminTokenVariable) is { Length: > 0 } admin ? admin : settings.GetValueOrDefault("adminToken");
-        _options.Bind = Pick("bind", null, "bind") ?? _options.Bind;
+        if (Pick("bind", null, "bind") is { } bind)
+        {
+            if (!TryBindAddress(bind, out var address, ref _error)) return false;
+            _options.Bind = address;
+        }
         _options.SqliteSynchronous = Pick("sqlite-sync", null, "sqliteSynchronous") ?? _options.SqliteSynchronous;
         foreach (var known in given.Keys)
             if (known is not ("data-dir" or "database" or "bind" or "sqlite-sync" or "port" or "rate-limit-address" or "rate-limit-token" or "board-cache-ms"))
@@ -115,6 +119,20 @@ public sealed class CServerOptions
             && TryNumber(Pick("rate-limit-address", null, "rateLimitPerAddress"), 0, int.MaxValue, v => options.AddressPermitsPerSecond = v, "--rate-limit-address", ref _error)
             && TryNumber(Pick("rate-limit-token", null, "rateLimitPerToken"), 0, int.MaxValue, v => options.TokenPermitsPerSecond = v, "--rate-limit-token", ref _error)
             && TryNumber(Pick("board-cache-ms", null, "boardCacheMilliseconds"), 0, 60_000, v => options.SharedBoardCacheMilliseconds = v, "--board-cache-ms", ref _error);
+    }
+
+    /// <summary>
+    /// An IP address to listen on ("localhost" is the IPv4 loopback). Kestrel takes any other host name as every
+    /// interface, so a mistyped address would open the server to the network.
+    /// </summary>
+    private static bool TryBindAddress(string _text, out string _bind, ref string _error)
+    {
+        _bind = _text.Trim();
+        if (string.Equals(_bind, "localhost", StringComparison.OrdinalIgnoreCase)) _bind = "127.0.0.1";
+        if (System.Net.IPAddress.TryParse(_bind, out var ip) && ip.ToString() is var shown
+            && (shown == _bind || ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6)) return true;
+        _error = $"--bind must be an IP address such as 127.0.0.1, ::1 or 0.0.0.0 (not \"{_text}\")";
+        return false;
     }
 
     private static bool TryNumber(string? _text, int _min, int _max, Action<int> _set, string _name, ref string _error)

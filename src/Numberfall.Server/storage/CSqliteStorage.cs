@@ -46,11 +46,23 @@ public sealed class CSqliteStorage : IServerStorage
 
     public async Task InitialiseAsync(CancellationToken _cancel)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CStorageException($"cannot make the data folder {folder} ({e.Message}); choose another with --data-dir", e);
+        }
         // Board replies are cached on the promise that this process is the file's only writer: hold a lock on it.
         try
         {
             m_Lock = new FileStream(Path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new CStorageException($"cannot write in the data folder {folder} ({e.Message}); choose another with --data-dir", e);
         }
         catch (IOException e)
         {
@@ -62,6 +74,15 @@ public sealed class CSqliteStorage : IServerStorage
         // Checkpoints run beside the writer (see CheckpointLoopAsync), not inside a commit that requests wait on.
         await m_Writer.ExecuteAsync("PRAGMA wal_autocheckpoint=0", _cancel);
         await CSqlOperations.MigrateAsync(m_Writer, CSqlDialect.Sqlite, _cancel);
+        // SQLite opens a file it may not write as read-only without a word: find out now, not at the first post.
+        try
+        {
+            await m_Writer.ExecuteAsync("UPDATE schema_version SET version = version WHERE id = 1", _cancel);
+        }
+        catch (SqliteException e)
+        {
+            throw new CStorageException($"{Path} cannot be written ({e.Message}); give the server's user write access or another --data-dir", e);
+        }
         var writerDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         m_WriterLoop = writerDone.Task;
         new Thread(() => { WriteLoop(); writerDone.SetResult(); }) { Name = "SQLite writer", IsBackground = true }.Start();

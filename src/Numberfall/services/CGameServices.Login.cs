@@ -176,7 +176,8 @@ public partial class CGameServices
         m_GamerId = _gamerId;
         m_PlayerData.m_PlayerId = _gamerId;
         m_AppUpdateSignInCheck = true;
-        Util.Log("[ GamerId: " + _gamerId + " ]");
+        // The id stays out of the log like the token: together they are the player's registration.
+        Util.Log("[ Game services: signed in ]");
     }
 
     /// <summary>

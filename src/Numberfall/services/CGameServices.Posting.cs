@@ -1,6 +1,7 @@
 using System.Globalization;
 using Numberfall.Engine;
 using Numberfall.Platform;
+using Numberfall.Services.Database;
 
 /// <summary>
 /// Writing the player's record and keeping the three copies of the player's scores in step: the local keys, the
@@ -32,8 +33,11 @@ public partial class CGameServices
         m_PlayerDataQuery = query;
         query.KeepSynced(true);
         m_RecordReadPending = true;
+        var gamerId = m_GamerId;
         Await(query.GetValueAsync(Cancel), t =>
         {
+            // The player changed to another record meanwhile: this one is no longer theirs.
+            if (gamerId != m_GamerId) return;
             m_RecordReadPending = false;
             m_RecordReadDone = true;
             query.KeepSynced(false);
@@ -51,6 +55,7 @@ public partial class CGameServices
     private void PlayerRecordRead(DataSnapshot _record)
     {
         m_PlayerDataSnapShot = _record;
+        if (m_AdoptRecordScores) AdoptRecordScores(_record);
         if (!_record.Exists)
         {
             PostScore(0, 0, true, true);
@@ -455,6 +460,16 @@ public partial class CGameServices
         store.SetString(PlayerIdKey, name);
         store.SetString(PlayerNameKey, name);
         SaveStore();
+        // On the embedded database each name is its own player: another name signs in as that name's record.
+        if (Session is EmbeddedDatabaseSession embedded && m_AppUpdateSignInCheck && !m_SignInPending)
+        {
+            var key = embedded.RecordKeyFor(PlayerName());
+            if (key != m_GamerId)
+            {
+                SwitchPlayer(key);
+                return;
+            }
+        }
         foreach (var board in m_LeaderboardSettings.m_Leaderboards)
         {
             var row = board?.FindRow(OwnRowId);
@@ -464,6 +479,50 @@ public partial class CGameServices
         m_ColumnsToUpdate.Clear();
         AddColumn(CPlayerPrefs._Type._String, "playername", name);
         FirebaseUpdateDatabaseColumns(0, true);
+    }
+
+    /// <summary>Set when the player changed to another record: its scores become the local bests once it is read.</summary>
+    [NonSerialized] private bool m_AdoptRecordScores;
+
+    /// <summary>
+    /// Becomes the player of another record on this machine: the bests kept on the device are that record's (read at
+    /// the login that starts now, none for a new name), and the previous name's row stays on the boards as it is.
+    /// </summary>
+    private void SwitchPlayer(string _gamerId)
+    {
+        Util.Log("[ Game services: another player name; signing in as its own record ]");
+        m_LoginGeneration++;
+        m_GamerId = _gamerId;
+        m_PlayerData = new CScoreItem { m_Name = PlayerName(), m_PlayerId = _gamerId };
+        m_PlayerDataSnapShot = null;
+        m_PlayerRecordLoaded = false;
+        m_AdoptRecordScores = true;
+        m_RecordReadPending = false;
+        LeaderboardsChanged?.Invoke();
+        m_AllowGameservicesCheck = true;
+        m_ForceInitialise = true;
+        BeginLoginCheck();
+    }
+
+    /// <summary>The record just signed in to after a change of name gives the local bests: its own, or none when new.</summary>
+    private void AdoptRecordScores(DataSnapshot _record)
+    {
+        m_AdoptRecordScores = false;
+        long best = 0, weekly = 0;
+        if (_record.Exists)
+        {
+            TryReadWhole(_record.Child("highestscore"), out best);
+            if (TryReadWhole(_record.Child("updatedOn"), out var on) && on >= WeekStartFileTime()) TryReadWhole(_record.Child("weeklyscore"), out weekly);
+        }
+        var store = world.Store;
+        store.SetString(BestKey, CScoreText.Plain(Math.Max(best, 0)));
+        store.SetString(WeeklyKey, CScoreText.Plain(Math.Max(weekly, 0)));
+        store.SetString(WeekSavedKey, CWeekCalendar.YearWeek(world.Time.Now));
+        SaveStore();
+        // The same name written otherwise ("alice" for "Alice") is the player's record too: it takes the new spelling.
+        var name = PlayerName();
+        if (_record.Exists && _record.Child("playername").ValueText != name && m_LeaderboardSettings.m_EnableScoreSaving)
+            WriteRecord(new Dictionary<string, object> { ["playername"] = name });
     }
 
     private CMobileNameEntry? NameEntry =>

@@ -130,6 +130,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
             m_InternetSettings.m_CheckConnection = false;
             return;
         }
+        if (Session is Numberfall.Services.Database.EmbeddedDatabaseSession embedded) embedded.PlayerName = PlayerName;
         CGameServicesLink.Register(this);
         Util.Log("[ Game services: boards in the " + Session.Description + " ]");
         if (m_InitBackendOnStart) InitialiseBackend();

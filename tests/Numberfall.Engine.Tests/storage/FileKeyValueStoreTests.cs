@@ -30,6 +30,18 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_file_is_readable_by_its_owner_only_since_it_holds_the_server_token()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(FilePath, "{}");
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var s = new FileKeyValueStore(FilePath, m_Log);
+        s.SetString("database.token", "secret");
+        s.Save();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
     public void Unsaved_changes_are_not_on_disk()
     {
         var s = new FileKeyValueStore(FilePath, m_Log);

@@ -122,6 +122,63 @@ public sealed class EmbeddedDatabaseFlowTests : DatabaseFlowTests
         m_Folder = _folder;
     }
 
+    /// <summary>Steps until the services are idle, signed in to a record other than <paramref name="_previous"/>, and have read it.</summary>
+    private void WaitForPlayer(CGameServices _services, string _previous) =>
+        Assert.True(StepUntil(() => _services.GamerId != _previous && _services.m_CurrentState == CGameServices._State.Idle),
+            "the services did not sign in as the new name");
+
+    [Fact]
+    public void Each_player_name_on_this_machine_keeps_its_own_record()
+    {
+        W.Store.SetString("playerName", "Alice");
+        W.Store.SetString("gameservices.lb_best", "2500");
+        W.Store.SetString("gameservices.lb_weekly", "2500");
+        W.Store.SetString("weekScoreSaved", CWeekCalendar.YearWeek(Clock.Now));
+        var services = MakeServices();
+        LogIn(services);
+        var alice = services.GamerId;
+        Assert.True(StepUntil(() => ReadRecord(alice).Child("highestscore").Value is long b && b == 2500));
+
+        // A second name through the settings' name entry is a second player: a record of its own, starting from nothing.
+        services.UpdateNameAfterEntry("Bob");
+        WaitForPlayer(services, alice);
+        var bob = services.GamerId;
+        Assert.StartsWith(W.Store.GetString(InstallIdentity.StoreKey), bob);
+        Assert.Equal("0", Stored("gameservices.lb_best"));
+        services.PostScore(700, 0, false, false);
+        Assert.True(StepUntil(() => ReadRecord(bob).Child("highestscore").Value is long b && b == 700));
+        Assert.Equal("Bob", ReadRecord(bob).Child("playername").ValueText);
+        var aliceRecord = ReadRecord(alice);
+        Assert.Equal("Alice", aliceRecord.Child("playername").ValueText);
+        Assert.Equal(2500L, aliceRecord.Child("highestscore").Value);
+
+        // The old name's row stays on the board after the next read.
+        services.StartGameServicesLogin("");
+        services.ForceInitialise("");
+        Assert.True(StepUntil(() => services.m_CurrentState == CGameServices._State.Idle && services.FindScoreItem("best", bob) != null));
+        Assert.Equal("Alice", services.FindScoreItem("best", alice)?.m_Name);
+
+        // The first name again, written otherwise, is the first record: its bests come back to this device.
+        services.UpdateNameAfterEntry(" alice");
+        WaitForPlayer(services, bob);
+        Assert.Equal(alice, services.GamerId);
+        Assert.Equal("2500", Stored("gameservices.lb_best"));
+        Assert.True(StepUntil(() => ReadRecord(alice).Child("playername").ValueText == "alice"));
+        Assert.Equal(700L, ReadRecord(bob).Child("highestscore").Value);
+    }
+
+    [Fact]
+    public void A_name_change_that_keeps_the_name_renames_without_a_new_record()
+    {
+        W.Store.SetString("playerName", "Cleo");
+        var services = MakeServices();
+        LogIn(services);
+        var cleo = services.GamerId;
+        services.UpdateNameAfterEntry("CLEO");
+        Assert.True(StepUntil(() => ReadRecord(cleo).Child("playername").ValueText == "CLEO"));
+        Assert.Equal(cleo, services.GamerId);
+    }
+
     public override void Dispose()
     {
         (Session as IDisposable)?.Dispose();

@@ -36,10 +36,12 @@ public sealed class OnlinePanelsTests : GameWorldTest
     {
         Assert.True(W.LoadScene(_scene));
         CLeaderboardPanels? panels = null;
-        for (var i = 0; i < 3000; i++)
+        // The database answers on pool threads: give a busy machine real time, not only frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 3000 || waited.Elapsed < TimeSpan.FromSeconds(30); i++)
         {
             m_Loop.RunFrame();
-            if (i % 50 == 0) Thread.Sleep(0);
+            if (i % 50 == 0) Thread.Sleep(1);
             panels = CLeaderboardPanels.Instance;
             if (panels != null && panels.m_Open == _panel && CGameServicesLink.Services is { DataLoaded: true }) break;
         }

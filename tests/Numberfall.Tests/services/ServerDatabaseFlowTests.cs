@@ -44,6 +44,18 @@ public sealed class ServerDatabaseFlowTests : DatabaseFlowTests
         write.GetAwaiter().GetResult();
     }
 
+    [Fact]
+    public void The_registration_is_kept_in_the_store_and_never_logged()
+    {
+        var services = MakeServices();
+        LogIn(services);
+        string id = W.Store.GetString(ServerDatabaseSession.PlayerIdKey), token = W.Store.GetString(ServerDatabaseSession.TokenKey);
+        Assert.Equal(id, services.GamerId);
+        Assert.NotEmpty(token);
+        lock (LogLines.Lines)
+            Assert.DoesNotContain(LogLines.Lines, l => l.text.Contains(id, StringComparison.Ordinal) || l.text.Contains(token, StringComparison.Ordinal));
+    }
+
     public override void Dispose()
     {
         (Session as IDisposable)?.Dispose();

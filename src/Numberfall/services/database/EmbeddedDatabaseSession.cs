@@ -1,13 +1,21 @@
+using System.Security.Cryptography;
+using System.Text;
 using Numberfall.Platform;
 
 namespace Numberfall.Services.Database;
 
 /// <summary>
-/// The boards of this machine, in "leaderboards.db" in the data folder: the player is this install, and the
-/// database is always there. Completions arrive on thread-pool threads.
+/// The boards of this machine, in "leaderboards.db" in the data folder. Every player name on this install keeps its
+/// own record: the record key is the install id and a hash of the name, so a second player on the same machine is a
+/// second row on the boards, never a rename of the first. The database is always there. Completions arrive on
+/// thread-pool threads.
 /// </summary>
 public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
 {
+    /// <summary>The store key of the name chosen in the settings, which names the record when nothing else does.</summary>
+    public const string PlayerNameKey = "playerName";
+    public const string DefaultPlayerName = "Player";
+
     private readonly SqliteRealtimeDatabase m_Database;
     private readonly IKeyValueStore m_Store;
 
@@ -23,8 +31,33 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
 
     public string Description => "embedded database " + m_Database.FilePath;
 
-    /// <summary>The install id (made on first use); completes at once.</summary>
-    public Task<string> SignInAsync(CancellationToken _cancel = default) => InstallIdentity.SignInAsync(m_Store);
+    /// <summary>The name the player posts under now (the services set it); none reads the settings' name from the store.</summary>
+    public Func<string>? PlayerName { get; set; }
+
+    /// <summary>The record of the current player name on this install (the install id is made on first use); completes at once.</summary>
+    public Task<string> SignInAsync(CancellationToken _cancel = default)
+    {
+        var signIn = InstallIdentity.SignInAsync(m_Store);
+        return signIn.IsCompletedSuccessfully ? Task.FromResult(RecordKey(signIn.Result, CurrentName())) : signIn;
+    }
+
+    /// <summary>The record key of a name on this install, for a name the player has just chosen.</summary>
+    public string RecordKeyFor(string _name) => RecordKey(InstallIdentity.GetOrCreate(m_Store), _name);
+
+    private string CurrentName() => PlayerName?.Invoke() ?? m_Store.GetString(PlayerNameKey);
+
+    /// <summary>
+    /// Install id, "-", and the first 16 hex digits of the SHA-256 of the name as the boards compare it (plain text,
+    /// runs of white space as one space, lower case; none is the default name), so a name holding characters keys
+    /// may not hold still makes a valid key and "Alice" and "alice " are one player.
+    /// </summary>
+    public static string RecordKey(string _installId, string? _name)
+    {
+        var name = string.Join(' ', CPlainText.Name(_name).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)).ToLowerInvariant();
+        if (name.Length == 0) name = DefaultPlayerName.ToLowerInvariant();
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(name));
+        return _installId + "-" + Convert.ToHexStringLower(hash)[..16];
+    }
 
     public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => Task.FromResult(true);
 

@@ -20,6 +20,7 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend, 
     private readonly RestTransport m_Transport;
     private readonly bool m_OwnsTransport;
     private readonly Func<string?> m_Credential;
+    private readonly Action<IReadOnlyList<string>, string?>? m_WriteDenied;
 
     /// <param name="_baseUrl">The database's address ("https://example.invalid", "http://127.0.0.1:5080").</param>
     /// <param name="_credential">The auth credential of each request, read anew each time; none sends no auth.</param>
@@ -28,8 +29,11 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend, 
     public RestRealtimeDatabase(Uri _baseUrl, Func<string?>? _credential = null, TimeSpan? _timeout = null, HttpMessageHandler? _handler = null)
         : this(new RestTransport(_baseUrl, _timeout ?? DefaultTimeout, _handler), _credential, true) { }
 
-    internal RestRealtimeDatabase(RestTransport _transport, Func<string?>? _credential, bool _ownsTransport)
+    /// <param name="_writeDenied">Told the path and credential of a write the database answered 401 (Permission denied).</param>
+    internal RestRealtimeDatabase(RestTransport _transport, Func<string?>? _credential, bool _ownsTransport,
+        Action<IReadOnlyList<string>, string?>? _writeDenied = null)
     {
+        m_WriteDenied = _writeDenied;
         m_Transport = _transport;
         m_Credential = _credential ?? (() => null);
         m_OwnsTransport = _ownsTransport;
@@ -57,8 +61,10 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend, 
     public async Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel)
     {
         string? secret = m_Credential();
-        await m_Transport.SendAsync(HttpMethod.Patch, Address(_path, "", secret), Body(_fields), $"write {Describe(_path)}", secret, _cancel)
-            .ConfigureAwait(false);
+        Action<System.Net.HttpStatusCode>? refused = m_WriteDenied == null ? null
+            : status => { if (status == System.Net.HttpStatusCode.Unauthorized) m_WriteDenied(_path, secret); };
+        await m_Transport.SendAsync(HttpMethod.Patch, Address(_path, "", secret), Body(_fields), $"write {Describe(_path)}", secret, _cancel,
+            _refused: refused).ConfigureAwait(false);
     }
 
     /// <summary>The escaped path and query of a request below the base address.</summary>

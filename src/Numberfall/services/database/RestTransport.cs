@@ -42,8 +42,9 @@ internal sealed class RestTransport : IDisposable
     /// the reply's JSON (none for an empty body, which only a write may give). <paramref name="_what"/> names the
     /// operation in error texts; <paramref name="_secret"/>, when given, never appears in them.
     /// </summary>
+    /// <param name="_refused">Told the status of a reply that refuses the request (not 2xx), before the task faults.</param>
     public async Task<JsonElement?> SendAsync(HttpMethod _method, string _relative, string? _jsonBody, string _what, string? _secret,
-        CancellationToken _cancel, TimeSpan? _timeout = null)
+        CancellationToken _cancel, TimeSpan? _timeout = null, Action<HttpStatusCode>? _refused = null)
     {
         var timeout = _timeout ?? Timeout;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(_cancel, m_Closing.Token);
@@ -58,6 +59,7 @@ internal sealed class RestTransport : IDisposable
             string? error = ErrorText(json);
             if (!response.IsSuccessStatusCode)
             {
+                _refused?.Invoke(response.StatusCode);
                 string reason = error ?? response.ReasonPhrase ?? "";
                 throw Fail(_what, $"the database answered {(int)response.StatusCode}{(reason.Length > 0 ? " (" + reason + ")" : "")}", _secret);
             }

@@ -5,14 +5,17 @@ namespace Numberfall.Services.Database;
 
 /// <summary>
 /// A session on our leaderboard server. On the first sign-in of an install it registers (POST &lt;base&gt;/register)
-/// and keeps the id and secret token it is given in the store ("database.playerId", "database.token"); later
-/// sign-ins use them. The token goes with every request as the auth parameter and is never logged or shown.
+/// and keeps the id and secret token it is given in the store ("database.playerId", "database.token"), with the
+/// server that issued them ("database.server"); later sign-ins on that server use them. On another server the
+/// install registers anew: one server's token is never sent to another, which would refuse it anyway. The token
+/// goes with every request as the auth parameter and is never logged or shown.
 /// Completions arrive on pool threads; disposing cancels the requests in flight.
 /// </summary>
 public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
 {
     public const string PlayerIdKey = "database.playerId";
     public const string TokenKey = "database.token";
+    public const string ServerKey = "database.server";
     public static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
 
     private readonly RestTransport m_Transport;
@@ -26,7 +29,7 @@ public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
     public ServerDatabaseSession(Uri _baseUrl, IKeyValueStore _store, ILogSink? _log = null, TimeSpan? _timeout = null, HttpMessageHandler? _handler = null)
     {
         m_Transport = new RestTransport(_baseUrl, _timeout ?? RestRealtimeDatabase.DefaultTimeout, _handler);
-        m_Database = new RestRealtimeDatabase(m_Transport, () => m_Token, _ownsTransport: false);
+        m_Database = new RestRealtimeDatabase(m_Transport, () => m_Token, _ownsTransport: false, OnWriteDenied);
         m_Store = _store;
         m_Log = _log;
         if (StoredIdentity() is var (_, token)) m_Token = token;
@@ -62,6 +65,7 @@ public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
             throw new DatabaseException("Cannot register with the server: its reply holds no usable id and token");
         m_Store.SetString(PlayerIdKey, id);
         m_Store.SetString(TokenKey, token);
+        m_Store.SetString(ServerKey, m_Transport.Description);
         try { m_Store.Save(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -71,10 +75,31 @@ public sealed class ServerDatabaseSession : IDatabaseSession, IDisposable
         return id;
     }
 
+    /// <summary>The stored id and token when this server issued them (an identity kept before the server was noted is taken as this server's).</summary>
     private (string id, string token)? StoredIdentity()
     {
-        string id = m_Store.GetString(PlayerIdKey), token = m_Store.GetString(TokenKey);
-        return id.Length > 0 && token.Length > 0 && DatabasePath.KeyError(id) == null ? (id, token) : null;
+        string id = m_Store.GetString(PlayerIdKey), token = m_Store.GetString(TokenKey), server = m_Store.GetString(ServerKey);
+        if (id.Length == 0 || token.Length == 0 || DatabasePath.KeyError(id) != null) return null;
+        if (server.Length == 0) m_Store.SetString(ServerKey, m_Transport.Description);
+        else if (!string.Equals(server, m_Transport.Description, StringComparison.Ordinal)) return null;
+        return (id, token);
+    }
+
+    /// <summary>
+    /// A write to the player's own record refused with the stored token means the server no longer knows it (its
+    /// database was replaced, or the identity came from another server before the server was noted): the identity
+    /// is dropped so that the next start registers anew, instead of every score being refused from then on.
+    /// </summary>
+    private void OnWriteDenied(IReadOnlyList<string> _path, string? _token)
+    {
+        if (_path.Count < 2 || _path[0] != "PlayerData") return;
+        lock (m_Lock)
+        {
+            if (StoredIdentity() is not var (id, token) || _path[1] != id || !string.Equals(_token, token, StringComparison.Ordinal)) return;
+            foreach (var key in new[] { PlayerIdKey, TokenKey, ServerKey }) m_Store.DeleteKey(key);
+            m_SignIn = null;
+        }
+        m_Log?.Write(LogLevel.Warning, "[ Online boards: the server refused this install's credential; it registers anew at the next sign-in ]");
     }
 
     private static string? Text(JsonElement? _reply, string _name) =>

@@ -27,6 +27,9 @@ internal sealed class SqliteNodeTable
         long version = Convert.ToInt64(Scalar("PRAGMA user_version"));
         if (version == SchemaVersion) return;
         if (version != 0) throw new InvalidDataException($"its schema version {version} is not known");
+        // The schema and its version are written in one transaction, so tables at version 0 are another program's.
+        if (Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master")) != 0)
+            throw new InvalidDataException("it holds tables of another program");
         using var transaction = Begin(_deferred: false);
         Execute("""
             CREATE TABLE IF NOT EXISTS node (

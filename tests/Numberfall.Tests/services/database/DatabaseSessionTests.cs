@@ -45,6 +45,74 @@ public sealed class DatabaseSessionTests
         Assert.Contains(requests, r => r.Method == "PATCH" && r.PathAndQuery == "/PlayerData/n3w-id.json?auth=tok-123");
     }
 
+    [Fact]
+    public async Task Server_session_on_another_server_registers_there_and_never_sends_the_first_servers_token()
+    {
+        using var first = new FakeHttpServer(Register);
+        using var second = new FakeHttpServer(c => c.Request.Url!.AbsolutePath == "/register"
+            ? FakeHttpServer.Reply(c, 200, """{"id":"other-id","token":"other-tok"}""")
+            : FakeHttpServer.Reply(c, 200, "null"));
+        var store = new MemoryKeyValueStore();
+        using (var session = new ServerDatabaseSession(first.BaseUrl, store))
+            Assert.Equal("n3w-id", await session.SignInAsync());
+
+        using (var moved = new ServerDatabaseSession(second.BaseUrl, store))
+        {
+            Assert.Equal("other-id", await moved.SignInAsync());
+            await moved.Database.GetReference("PlayerData/other-id").UpdateChildrenAsync(new Dictionary<string, object> { ["weeklyscore"] = 1L });
+        }
+        Assert.Equal(("other-id", "other-tok"), (store.GetString(ServerDatabaseSession.PlayerIdKey), store.GetString(ServerDatabaseSession.TokenKey)));
+        Assert.DoesNotContain(second.Requests, r => r.PathAndQuery.Contains("tok-123", StringComparison.Ordinal));
+        Assert.Contains(second.Requests, r => r.Method == "PATCH" && r.PathAndQuery == "/PlayerData/other-id.json?auth=other-tok");
+    }
+
+    [Fact]
+    public async Task Server_session_keeps_an_identity_stored_before_the_server_was_noted()
+    {
+        using var server = new FakeHttpServer(Register);
+        var store = new MemoryKeyValueStore();
+        store.SetString(ServerDatabaseSession.PlayerIdKey, "old-id");
+        store.SetString(ServerDatabaseSession.TokenKey, "old-tok");
+        using (var session = new ServerDatabaseSession(server.BaseUrl, store))
+            Assert.Equal("old-id", await session.SignInAsync());
+        using (var again = new ServerDatabaseSession(server.BaseUrl, store))
+            Assert.Equal("old-id", await again.SignInAsync());
+        Assert.DoesNotContain(server.Requests, r => r.Method == "POST");
+    }
+
+    [Fact]
+    public async Task Server_session_whose_token_the_server_refuses_registers_anew_at_the_next_sign_in()
+    {
+        int registrations = 0;
+        using var server = new FakeHttpServer(c => c.Request.Url!.AbsolutePath switch
+        {
+            "/register" => FakeHttpServer.Reply(c, 200, Interlocked.Increment(ref registrations) == 1
+                ? """{"id":"new-id","token":"new-tok"}""" : """{"id":"third-id","token":"third-tok"}"""),
+            // The server lost its players: the old token is unknown; the new one writes.
+            _ when c.Request.Url.Query.Contains("auth=old-tok") => FakeHttpServer.Reply(c, 401, """{"error":"Permission denied"}"""),
+            _ => FakeHttpServer.Reply(c, 200, "null"),
+        });
+        var store = new MemoryKeyValueStore();
+        store.SetString(ServerDatabaseSession.PlayerIdKey, "old-id");
+        store.SetString(ServerDatabaseSession.TokenKey, "old-tok");
+        var score = new Dictionary<string, object> { ["weeklyscore"] = 1L };
+        using (var session = new ServerDatabaseSession(server.BaseUrl, store))
+        {
+            Assert.Equal("old-id", await session.SignInAsync());
+            // Another node's refusal says nothing about the identity.
+            await Assert.ThrowsAsync<DatabaseException>(() => session.Database.GetReference("encdat").UpdateChildrenAsync(new Dictionary<string, object> { ["s"] = "x" }));
+            Assert.Equal("old-id", store.GetString(ServerDatabaseSession.PlayerIdKey));
+            await Assert.ThrowsAsync<DatabaseException>(() => session.Database.GetReference("PlayerData/old-id").UpdateChildrenAsync(score));
+        }
+        using (var next = new ServerDatabaseSession(server.BaseUrl, store))
+        {
+            Assert.Equal("new-id", await next.SignInAsync());
+            await next.Database.GetReference("PlayerData/new-id").UpdateChildrenAsync(score);
+        }
+        Assert.Equal(1, registrations);
+        Assert.Equal("new-tok", store.GetString(ServerDatabaseSession.TokenKey));
+    }
+
     [Theory]
     [InlineData(200, """{"id":"a/b","token":"t"}""")]
     [InlineData(200, """{"id":"abc"}""")]
@@ -105,9 +173,11 @@ public sealed class DatabaseSessionTests
                 Assert.True(await session.CheckConnectivityAsync());
                 Assert.Equal(id, await session.SignInAsync());
             }
-            Assert.Matches("^[0-9a-f]{32}$", id);
+            // The record of the default name on this install: the install id and the name's hash.
+            Assert.Matches("^[0-9a-f]{32}-[0-9a-f]{16}$", id);
+            Assert.StartsWith(store.GetString(InstallIdentity.StoreKey) + "-", id);
             Assert.Equal(1, store.Saves);
-            Assert.NotEqual(id, InstallIdentity.GetOrCreate(new MemoryKeyValueStore()));
+            Assert.NotEqual(id[..32], InstallIdentity.GetOrCreate(new MemoryKeyValueStore()));
             using var later = new EmbeddedDatabaseSession(folder, store);
             Assert.Equal(id, await later.SignInAsync());
         }

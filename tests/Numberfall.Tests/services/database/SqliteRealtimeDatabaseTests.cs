@@ -41,27 +41,32 @@ public sealed class SqliteRealtimeDatabaseTests : IDisposable
     [Theory]
     [InlineData("not a database at all, just some text that is long enough to fill a header of one hundred bytes.....")]
     [InlineData("")]
+    [InlineData("CREATE TABLE node (x)")]
     public async Task An_unreadable_file_is_kept_aside_and_a_new_one_made(string _content)
     {
         File.WriteAllText(DbPath, _content);
         if (_content.Length == 0) MakeForeignSchemaVersion();
+        if (_content.StartsWith("CREATE", StringComparison.Ordinal)) MakeForeignTable(_content);
 
         using var db = new SqliteRealtimeDatabase(DbPath, m_Log);
         await db.GetReference("PlayerData/p1").UpdateChildrenAsync(Fields(("playername", "Ann")));
 
         Assert.Equal("Ann", (await db.GetReference("PlayerData/p1/playername").GetValueAsync()).Value);
         var aside = Assert.Single(Directory.GetFiles(m_Folder, "leaderboards.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
-        if (_content.Length > 0) Assert.Equal(_content, File.ReadAllText(aside));
+        if (_content.Length > 0 && !_content.StartsWith("CREATE", StringComparison.Ordinal)) Assert.Equal(_content, File.ReadAllText(aside));
         Assert.True(m_Log.Contains("could not be read"));
     }
 
-    private void MakeForeignSchemaVersion()
+    private void MakeForeignSchemaVersion() => MakeForeignTable("PRAGMA user_version = 99");
+
+    /// <summary>A SQLite file another program made: its own statement, the schema version left at 0.</summary>
+    private void MakeForeignTable(string _statement)
     {
         File.Delete(DbPath);
         using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA user_version = 99";
+        command.CommandText = _statement;
         command.ExecuteNonQuery();
     }
 
