@@ -56,12 +56,22 @@ internal sealed class PlayProbe : EventListener
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (var i = 0; i < _framesPerWindow; i++) play.Frame();
+            // Frames that allocated, and the bytes of the ones over 1 kB (saves, game ends and new games).
+            long allocating = 0, large = 0, largeBytes = 0;
+            for (var i = 0; i < _framesPerWindow; i++)
+            {
+                var frameStart = GC.GetAllocatedBytesForCurrentThread();
+                play.Frame();
+                var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+                if (frameBytes > 0) allocating++;
+                if (frameBytes > 1024) { large++; largeBytes += frameBytes; }
+            }
             var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {w}: {bytes / (double)_framesPerWindow:F1} B per frame, {elapsed.TotalMilliseconds * 1000 / _framesPerWindow:F1} us per frame, "
-                + $"{play.World.Rendering.LastDrawCalls} draw calls"));
+                + $"{play.World.Rendering.LastDrawCalls} draw calls; {allocating} frames allocated, {large} over 1 kB with "
+                + $"{largeBytes / (double)Math.Max(1, bytes):P0} of the bytes, the rest {(bytes - largeBytes) / (double)_framesPerWindow:F1} B per frame"));
         }
         probe.m_On = false;
         lock (probe.m_Types)

@@ -59,8 +59,8 @@ public partial class CAudioLibrary
             if (source == null) continue;
             if (!source.IsPlaying && !sound.m_Loop)
             {
-                ReleaseSource(sound);
                 m_ActiveSounds.Remove(sound);
+                KeepOrRelease(sound);
             }
         }
     }

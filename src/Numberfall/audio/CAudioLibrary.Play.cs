@@ -18,59 +18,75 @@ public partial class CAudioLibrary
     /// <summary>"group,loop,autoplay,volume": plays one member of the group, drawn at random.</summary>
     public void PlayFromGroup(string _arguments)
     {
-        var parts = (_arguments ?? "").Split(',');
+        var text = _arguments ?? "";
+        Span<Range> parts = stackalloc Range[MaxParts];
+        var count = text.AsSpan().Split(parts, ',');
+        var name = text.AsSpan(parts[0]);
         CAudioGroup? group = null;
         for (var i = 0; i < m_AudioGroups.Count; i++)
         {
             var g = m_AudioGroups[i];
-            if (g != null && g.m_Name == parts[0]) { group = g; break; }
+            if (g != null && name.SequenceEqual(g.m_Name)) { group = g; break; }
         }
         if (group == null)
         {
-            ReportUnknown(parts[0]);
+            ReportUnknown(name.ToString());
             return;
         }
-        if (group.m_Resource.Count == 0 || parts.Length < 4) return;
+        if (group.m_Resource.Count == 0 || count < 4) return;
         var member = group.m_Resource[world.Random.Range(0, group.m_Resource.Count)];
         // A member is an item name: it never falls back to a group, so a group naming itself cannot recurse.
-        StartSound(member + "," + parts[1] + "," + parts[2] + "," + parts[3], 1f, false);
+        var item = GetItemFromLibrary(member);
+        if (item == null) ReportUnknown(member);
+        else StartItem(item, text, parts, 4, 1f);
     }
+
+    // The parts of a sound's text ("name,loop,autoplay,volume[,unique name]"), one more to tell five from more.
+    private const int MaxParts = 6;
 
     private void StartSound(string? _arguments, float _pitch, bool _groupFallback)
     {
         var text = _arguments ?? "";
-        var parts = text.Split(',');
-        var item = GetItemFromLibrary(parts[0]);
+        Span<Range> parts = stackalloc Range[MaxParts];
+        var count = text.AsSpan().Split(parts, ',');
+        var item = FindItem(text.AsSpan(parts[0]));
         if (item == null)
         {
             if (_groupFallback) PlayFromGroup(text);
-            else ReportUnknown(parts[0]);
+            else ReportUnknown(text[parts[0]]);
             return;
         }
-        if (item.m_AudioFile == null || parts.Length < 4) return;
-        if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var volume))
+        StartItem(item, text, parts, count, _pitch);
+    }
+
+    /// <summary>Starts the item with the loop, autoplay, volume and unique name of the text's parts.</summary>
+    private void StartItem(CAudioItem _item, string _text, ReadOnlySpan<Range> _parts, int _count, float _pitch)
+    {
+        if (_item.m_AudioFile == null || _count < 4) return;
+        var text = _text.AsSpan();
+        if (!float.TryParse(text[_parts[3]], NumberStyles.Float, CultureInfo.InvariantCulture, out var volume))
         {
-            Util.LogWarning("[ CAudioLibrary: \"" + text + "\" has no volume number; nothing plays ]");
+            Util.LogWarning("[ CAudioLibrary: \"" + _text + "\" has no volume number; nothing plays ]");
             return;
         }
-        var sound = new CSound
-        {
-            m_Name = item.m_Name,
-            m_Playing = parts[2] == "1",
-            m_Loop = parts[1] == "1",
-            m_LibraryItem = item,
-            m_Clip = item.m_AudioFile,
-            m_OriginalVolume = volume,
-            m_UniqueName = parts.Length == 5 ? parts[4] : "",
-        };
-        var source = world.Audio.CreateVoice();
+        var playing = text[_parts[2]].SequenceEqual("1");
+        var sound = (playing ? TakeSpare(_item) : null) ?? new CSound();
+        sound.m_Name = _item.m_Name;
+        sound.m_Playing = playing;
+        sound.m_Loop = text[_parts[1]].SequenceEqual("1");
+        sound.m_LibraryItem = _item;
+        sound.m_Clip = _item.m_AudioFile;
+        sound.m_OriginalVolume = volume;
+        sound.m_UniqueName = _count == 5 ? _text[_parts[4]] : "";
+        sound.m_Spare = true;
+        var source = sound.m_Source ?? world.Audio.CreateVoice();
         source.Loop = sound.m_Loop;
-        source.Volume = volume * GlobalVolume(item.m_AudioType);
+        source.Volume = volume * GlobalVolume(_item.m_AudioType);
         sound.m_Source = source;
         if (sound.m_Playing)
         {
             source.Pitch = _pitch;
-            source.Clip = item.m_AudioFile;
+            source.Clip = _item.m_AudioFile;
             source.Play();
         }
         m_ActiveSounds.Add(sound);

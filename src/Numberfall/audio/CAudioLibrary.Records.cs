@@ -77,6 +77,8 @@ public partial class CAudioLibrary
         /// <summary>None for sounds made from a resource path.</summary>
         public CAudioItem? m_LibraryItem;
         public List<CModifier> m_Modifiers = new();
+        /// <summary>Started by name (no caller holds it): once it finishes, its record and voice serve the next sound.</summary>
+        internal bool m_Spare;
 
         public bool Loop { get => m_Loop; set => m_Loop = value; }
         public string Name { get => m_Name; set => m_Name = value; }

@@ -77,19 +77,21 @@ public partial class CAudioLibrary : CSingleton<CAudioLibrary>
         // The sounds are this library's: none may keep sounding once it is gone.
         for (var i = m_ActiveSounds.Count - 1; i >= 0; i--) ReleaseSource(m_ActiveSounds[i]);
         m_ActiveSounds.Clear();
+        ReleaseSpares();
         if (Instance == null && ReferenceEquals(CQuadButton.SoundPlayer, s_ButtonSound)) CQuadButton.SoundPlayer = null;
     }
 
     // ---- library contents ----
 
     /// <summary>The first item whose name equals the text, ignoring case; none when there is none.</summary>
-    public CAudioItem? GetItemFromLibrary(string _name)
+    public CAudioItem? GetItemFromLibrary(string _name) => _name == null ? null : FindItem(_name);
+
+    private CAudioItem? FindItem(ReadOnlySpan<char> _name)
     {
-        if (_name == null) return null;
         for (var i = 0; i < m_AudioItems.Count; i++)
         {
             var item = m_AudioItems[i];
-            if (item != null && string.Equals(item.m_Name, _name, StringComparison.OrdinalIgnoreCase)) return item;
+            if (item != null && _name.Equals(item.m_Name, StringComparison.OrdinalIgnoreCase)) return item;
         }
         return null;
     }

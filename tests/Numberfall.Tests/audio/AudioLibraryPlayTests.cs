@@ -75,7 +75,7 @@ public class AudioLibraryPlayTests : AudioWorldTest
     }
 
     [Fact]
-    public void Finished_sounds_are_forgotten_on_the_next_step_but_looping_ones_stay()
+    public void Finished_sounds_are_forgotten_on_the_next_step_but_looping_ones_stay_and_their_voices_play_again()
     {
         var library = Library();
         library.Play("TileDrop,0,1,1");
@@ -89,7 +89,12 @@ public class AudioLibraryPlayTests : AudioWorldTest
         Out.Voices[1].Finish();
         Steps(1);
         Assert.Equal(new[] { "Theme" }, library.m_ActiveSounds.Select(s => s.m_Name));
-        Assert.Null(Out.Voices[0].Clip);
+
+        // The next sound of a finished item plays on its voice, which kept the clip: no new voice is made.
+        library.Play("TileDrop,0,1,0.5");
+        Assert.Equal(3, Out.Voices.Count);
+        Assert.Equal(new[] { 1f, 0.5f }, Out.Voices[0].Plays.Select(p => p.Volume));
+        Assert.Equal(new[] { "Theme", "TileDrop" }, library.m_ActiveSounds.Select(s => s.m_Name));
     }
 
     [Fact]

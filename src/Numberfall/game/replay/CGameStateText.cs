@@ -23,20 +23,62 @@ public static class CGameStateText
     public static string Describe(World _world)
     {
         var sb = new StringBuilder(8192);
-        sb.Append("random=").Append(_world.Random is SeededRandom seeded ? seeded.StateText : _world.Random.GetType().Name).Append('\n');
-        Section(sb, "grid", CGrid.Instance);
-        Section(sb, "main", CMain.Instance);
-        Section(sb, "meta", CMetaData.Instance);
-        Section(sb, "bonus", CBonusManager.Instance);
-        var game = Game.Instance;
-        if (game != null) Section(sb, "clicks", game.m_ClickSettings);
-        Cells(sb, CGrid.Instance);
+        Write(sb, _world);
         return sb.ToString();
     }
 
-    /// <summary>A short digest of <see cref="Describe"/>: 16 hexadecimal digits.</summary>
-    public static string Digest(World _world) =>
-        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Describe(_world))))[..16].ToLowerInvariant();
+    private static void Write(StringBuilder _sb, World _world)
+    {
+        _sb.Append("random=").Append(_world.Random is SeededRandom seeded ? seeded.StateText : _world.Random.GetType().Name).Append('\n');
+        Section(_sb, "grid", CGrid.Instance);
+        Section(_sb, "main", CMain.Instance);
+        Section(_sb, "meta", CMetaData.Instance);
+        Section(_sb, "bonus", CBonusManager.Instance);
+        var game = Game.Instance;
+        if (game != null) Section(_sb, "clicks", game.m_ClickSettings);
+        Cells(_sb, CGrid.Instance);
+    }
+
+    /// <summary>
+    /// A short digest of <see cref="Describe"/>: the first 16 hexadecimal digits of its UTF-8 text's SHA-256. The
+    /// text is written into a builder kept for the next digest and hashed chunk by chunk, without a string of it.
+    /// </summary>
+    public static string Digest(World _world)
+    {
+        var digester = t_Digester ??= new CDigester();
+        return digester.Digest(_world);
+    }
+
+    [ThreadStatic] private static CDigester? t_Digester;
+
+    /// <summary>The buffers one thread's digests reuse.</summary>
+    private sealed class CDigester
+    {
+        private readonly StringBuilder m_Text = new(8192);
+        private readonly IncrementalHash m_Hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly Encoder m_Utf8 = new UTF8Encoding(false).GetEncoder();
+        private byte[] m_Bytes = new byte[4096];
+
+        public string Digest(World _world)
+        {
+            m_Text.Clear();
+            Write(m_Text, _world);
+            m_Utf8.Reset();
+            foreach (var chunk in m_Text.GetChunks()) Hash(chunk.Span, false);
+            Hash(ReadOnlySpan<char>.Empty, true);
+            Span<byte> hash = stackalloc byte[32];
+            m_Hash.GetHashAndReset(hash);
+            return Convert.ToHexStringLower(hash[..8]);
+        }
+
+        private void Hash(ReadOnlySpan<char> _chars, bool _last)
+        {
+            var needed = m_Utf8.GetByteCount(_chars, _last);
+            if (needed > m_Bytes.Length) m_Bytes = new byte[Math.Max(needed, m_Bytes.Length * 2)];
+            var written = m_Utf8.GetBytes(_chars, m_Bytes, _last);
+            m_Hash.AppendData(m_Bytes, 0, written);
+        }
+    }
 
     private static void Section(StringBuilder _sb, string _name, object? _value)
     {
@@ -100,12 +142,12 @@ public static class CGameStateText
         switch (_value)
         {
             case null: _sb.Append('-'); return;
-            case float f: _sb.Append(BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture)); return;
-            case double d: _sb.Append(BitConverter.DoubleToInt64Bits(d).ToString("x16", CultureInfo.InvariantCulture)); return;
+            case float f: Float(_sb, f); return;
+            case double d: _sb.Append(CultureInfo.InvariantCulture, $"{BitConverter.DoubleToInt64Bits(d):x16}"); return;
             case Vector2 v2: Vector(_sb, new Vector3(v2, 0f)); return;
             case Vector3 v3: Vector(_sb, v3); return;
             case string s: _sb.Append('"').Append(s).Append('"'); return;
-            case IFormattable number when _value.GetType().IsPrimitive: _sb.Append(number.ToString(null, CultureInfo.InvariantCulture)); return;
+            case IFormattable number when _value.GetType().IsPrimitive: _sb.Append(CultureInfo.InvariantCulture, $"{number}"); return;
             case Enum e: _sb.Append(e.ToString()); return;
             case bool b: _sb.Append(b ? '1' : '0'); return;
         }
@@ -130,10 +172,14 @@ public static class CGameStateText
     private static void Vector(StringBuilder _sb, Vector3 _v)
     {
         _sb.Append('(');
-        Value(_sb, _v.X, 0); _sb.Append(',');
-        Value(_sb, _v.Y, 0); _sb.Append(',');
-        Value(_sb, _v.Z, 0); _sb.Append(')');
+        Float(_sb, _v.X); _sb.Append(',');
+        Float(_sb, _v.Y); _sb.Append(',');
+        Float(_sb, _v.Z); _sb.Append(')');
     }
+
+    /// <summary>A float by its bits, so the text is the same under every culture.</summary>
+    private static void Float(StringBuilder _sb, float _f) =>
+        _sb.Append(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(_f):x8}");
 
     private static FieldInfo[] FieldsOf(Type _type)
     {

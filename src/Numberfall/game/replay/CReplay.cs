@@ -35,7 +35,12 @@ public sealed class CReplayGame
     public long m_FinalScore;
     /// <summary>A digest of the game's state after the last frame (<see cref="CGameStateText.Digest"/>).</summary>
     public string m_EndState = "";
-    public readonly List<CReplayFrame> m_Frames = new();
+    public readonly List<CReplayFrame> m_Frames;
+
+    public CReplayGame() : this(new List<CReplayFrame>()) { }
+
+    /// <summary>A game whose frames go into the given list (a recorder reuses one from game to game).</summary>
+    public CReplayGame(List<CReplayFrame> _frames) => m_Frames = _frames;
 
     /// <summary>The fixed steps of all frames.</summary>
     public long FixedSteps
@@ -48,15 +53,20 @@ public sealed class CReplayGame
         }
     }
 
-    /// <summary>A copy with the frames up to <paramref name="_frames"/> (and no end), for a game in progress.</summary>
-    public CReplayGame CopyHead(int _frames)
+    /// <summary>
+    /// A copy with the frames up to <paramref name="_frames"/> (and no end), for a game in progress; the frames go
+    /// into the given list (emptied first), else into one of their own size.
+    /// </summary>
+    public CReplayGame CopyHead(int _frames, List<CReplayFrame>? _into = null)
     {
-        var copy = new CReplayGame
+        var count = Math.Clamp(_frames, 0, m_Frames.Count);
+        _into?.Clear();
+        var copy = new CReplayGame(_into ?? new List<CReplayFrame>(count))
         {
             m_Number = m_Number, m_Seed = m_Seed, m_Setup = m_Setup.Copy(), m_WarmStart = m_WarmStart,
             m_ScreenWidth = m_ScreenWidth, m_ScreenHeight = m_ScreenHeight, m_RankingBest = m_RankingBest,
         };
-        for (var i = 0; i < _frames && i < m_Frames.Count; i++) copy.m_Frames.Add(m_Frames[i]);
+        for (var i = 0; i < count; i++) copy.m_Frames.Add(m_Frames[i]);
         return copy;
     }
 }

@@ -22,6 +22,30 @@ public static class CReplayFiles
         File.Move(tmp, full, overwrite: true);
     }
 
+    /// <summary>
+    /// Writes the replay atomically through a buffer the caller keeps for the next write (a saved game is written
+    /// again every few seconds); a failure is logged and the game goes on.
+    /// </summary>
+    public static bool TryWrite(string _path, CReplay _replay, MemoryStream _buffer)
+    {
+        try
+        {
+            _buffer.SetLength(0);
+            CReplayCodec.Write(_replay, _buffer);
+            var tmp = _path + ".tmp";
+            // Written in one piece from the buffer, so the file needs no buffer of its own.
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                stream.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+            File.Move(tmp, _path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Util.LogWarning("[ The replay could not be written to " + _path + ": " + ex.Message + " ]");
+            return false;
+        }
+    }
+
     /// <summary>Writes atomically; a failure is logged and the game goes on.</summary>
     public static bool TryWrite(string _path, CReplay _replay)
     {

@@ -19,6 +19,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplayRecorderOptions m_Options;
     private readonly CReplay m_Run = new();
     private CReplayGame? m_Current;
+    // The frames of the game being recorded, in one list from game to game: it grows only past the longest game yet.
+    private readonly List<CReplayFrame> m_RecordingFrames = new();
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
     private bool m_BeganInFrame;
@@ -27,10 +29,9 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private CGameStats.CGameRecord? m_FinishedRecord;
     private CGameStats? m_Stats;
     private int m_StepsSinceSave;
-    // The state digest at the end of the last frame, while the game was paused (the player may leave it for the
-    // title from the pause dialog, in the middle of a frame), and the frame count it belongs to.
+    // The state digest of the paused game at the end of the last frame, empty when the game was not paused then.
     private string m_PausedDigest = "";
-    private int m_PausedDigestFrames = -1;
+    private bool m_PausedSettled;
     private bool m_WasFocused = true;
     private bool m_ToldNoTitle;
 
@@ -81,6 +82,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
         Close(false);
         m_FinishedRecord = null;
         m_StepsSinceSave = 0;
+        m_PausedDigest = "";
+        m_PausedSettled = false;
         if (CScreenFlow.Instance == null)
         {
             // A replay starts its game from the title; a scene without one (the bare game scene) is not recorded.
@@ -90,13 +93,14 @@ public sealed partial class CReplayRecorder : IFrameObserver
         }
         if (m_PendingContinue != null)
         {
-            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count);
+            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count, m_RecordingFrames);
             m_PendingContinue = null;
             m_CurrentIsContinued = true;
         }
         else
         {
-            m_Current = new CReplayGame
+            m_RecordingFrames.Clear();
+            m_Current = new CReplayGame(m_RecordingFrames)
             {
                 m_Number = (m_Stats != null && Component.Exists(m_Stats) ? m_Stats.GamesFinished : 0) + 1,
                 m_Seed = m_World.Random.NextSeed(),
@@ -118,7 +122,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private void OnLeavingForTitle()
     {
         if (m_Current == null || m_Replaying) return;
-        Save(m_PausedDigestFrames == m_Current.m_Frames.Count ? m_PausedDigest : "");
+        Save(m_PausedDigest);
     }
 
     private void OnQuitting()
@@ -192,10 +196,19 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_StepsSinceSave += _fixedSteps;
         if (m_StepsSinceSave >= SaveEverySteps || (m_WasFocused && !focused)) Save(CGameStateText.Digest(_world));
         m_WasFocused = focused;
-        if (CMain.Instance is { m_State: CMain._State.Paused })
+        // The player may leave a paused game for the title from the pause dialog, in the middle of a frame, so the
+        // digest of the last frame's end is kept while paused. Tiles still land after the pause begins; once a
+        // fixed step leaves the state as it was, nothing moves any more and the digest holds until the pause ends.
+        if (CMain.Instance is not { m_State: CMain._State.Paused })
         {
-            m_PausedDigest = CGameStateText.Digest(_world);
-            m_PausedDigestFrames = game.m_Frames.Count;
+            m_PausedDigest = "";
+            m_PausedSettled = false;
+        }
+        else if (!m_PausedSettled)
+        {
+            var digest = CGameStateText.Digest(_world);
+            m_PausedSettled = _fixedSteps > 0 && digest == m_PausedDigest;
+            m_PausedDigest = digest;
         }
     }
 
@@ -242,18 +255,23 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_StepsSinceSave = 0;
         var game = m_Current;
         if (game == null || game.m_Frames.Count == 0 || SavedGame == null) return;
-        var head = game.CopyHead(game.m_Frames.Count);
-        head.m_EndState = _digest;
-        SavedGame.Save(head);
+        // The game in progress is written as it stands, with the digest of its state for the time of the write: no
+        // copy of its frames is made (a game in progress has no end, line or final score yet).
+        game.m_EndState = _digest;
+        try { SavedGame.Save(game); }
+        finally { game.m_EndState = ""; }
     }
 
     /// <summary>The game being recorded ends: kept with the run and in the recent replays, unless it never played.</summary>
     private void Close(bool _finished)
     {
-        var game = m_Current;
+        var recording = m_Current;
         m_Current = null;
         m_FinishedRecord = null;
-        if (game == null || game.m_Frames.Count == 0 || m_Replaying) return;
+        if (recording == null || recording.m_Frames.Count == 0 || m_Replaying) return;
+        // What is kept of the game gets a copy of its frames, so the recording's list serves the next game.
+        var game = recording.CopyHead(recording.m_Frames.Count);
+        (game.m_Finished, game.m_FinalScore, game.m_Line) = (recording.m_Finished, recording.m_FinalScore, recording.m_Line);
         if (_finished) game.m_EndState = CGameStateText.Digest(m_World);
         m_Run.m_Games.Add(game);
         if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);

@@ -11,12 +11,14 @@ public sealed class CSavedGame
 {
     public const string FileName = "savedgame" + CReplayFiles.Extension;
 
+    private readonly string m_Folder;
     private readonly string m_Path;
     private readonly ITimeSource m_Time;
 
     public CSavedGame(string _dataFolder, ITimeSource _time)
     {
-        m_Path = Path.Combine(_dataFolder, FileName);
+        m_Folder = Path.GetFullPath(_dataFolder);
+        m_Path = Path.Combine(m_Folder, FileName);
         m_Time = _time;
     }
 
@@ -27,10 +29,16 @@ public sealed class CSavedGame
     /// <summary>Saves atomically; a failure is logged and play goes on.</summary>
     public void Save(CReplayGame _game)
     {
-        var replay = new CReplay();
-        replay.m_Games.Add(_game);
-        CReplayFiles.TryWrite(m_Path, replay);
+        m_Replay.m_Games.Clear();
+        m_Replay.m_Games.Add(_game);
+        if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
+        CReplayFiles.TryWrite(m_Path, m_Replay, m_Bytes);
+        m_Replay.m_Games.Clear();
     }
+
+    // Kept from save to save: the game is saved every few seconds of play.
+    private readonly CReplay m_Replay = new();
+    private readonly MemoryStream m_Bytes = new();
 
     /// <summary>The saved game, or none: when there is none, or it cannot be used (then it is moved aside).</summary>
     public CReplayGame? Load()

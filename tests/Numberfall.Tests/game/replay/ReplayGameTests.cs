@@ -125,6 +125,42 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void The_state_digest_hashes_the_whole_state_text_through_its_reused_buffers()
+    {
+        using var a = new RecordedRun(14);
+        a.PlayToStep(300);
+        var text = CGameStateText.Describe(a.World);
+        var expected = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16].ToLowerInvariant();
+        Assert.True(text.Length > 4096, "the text outgrows the first byte buffer");
+        Assert.Equal(expected, CGameStateText.Digest(a.World));
+        Assert.Equal(expected, CGameStateText.Digest(a.World));
+        a.PlayToStep(301);
+        Assert.NotEqual(expected, CGameStateText.Digest(a.World));
+    }
+
+    [Fact]
+    public void A_game_left_for_the_title_from_its_pause_comes_back_in_the_state_it_was_saved_in()
+    {
+        using var a = new RecordedRun(12);
+        a.PlayToStep(700);
+        // Losing the window pauses the game with its tiles where they were; some land during the pause.
+        a.World.SetFocus(false);
+        for (var i = 0; i < 200; i++) a.World.Frame(FrameClock.FixedStep);
+        a.World.SetFocus(true);
+        a.World.Frame(FrameClock.FixedStep);
+        Assert.Equal(CMain._State.Paused, CMain.Instance!.m_State);
+        CScreenFlow.Instance!.ShowTitle("");
+        var saved = a.SavedGame.Load()!;
+        Assert.NotEqual("", saved.m_EndState);
+
+        using var b = new RecordedRun(13, _autoplay: false);
+        b.ToTitle();
+        b.Recorder.RequestContinue(saved);
+        b.World.Frame(FrameClock.FixedStep);
+        Assert.True(b.Log.Contains("Saved game continued"), string.Join("\n", b.Log.Lines));
+    }
+
+    [Fact]
     public void The_title_offers_continue_for_a_saved_game_and_its_button_takes_the_game_up_where_it_was_left()
     {
         using var a = new RecordedRun(6);
