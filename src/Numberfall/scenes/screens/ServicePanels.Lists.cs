@@ -18,7 +18,7 @@ public static partial class ServicePanels
     public const float BoardRowHeight = 84f;
     public const float AchievementRowHeight = 100f;
     /// <summary>How wide a name may be on a board row before it is cut, in the name text's units.</summary>
-    public const float NameWidth = 300f;
+    public const float NameWidth = 240f;
 
     public const string LeaderboardListName = "Leaderboard List";
     public const string AchievementsListName = "Achievements List";
@@ -134,14 +134,14 @@ public static partial class ServicePanels
         var own = _kit.Group("Board Row Own", Vector2.Zero, row);
         ScreenParts.Sprite(_kit, "Board Row Own Plate", "panel", Vector2.Zero, new Vector2(width, BoardRowHeight - 8f), new Color(1f, 0.86f, 0.55f),
             ScreenParts.ItemOrder + 1, own, Layer, 16f);
-        ScreenParts.Icon(_kit, "Board Row Player Icon", "icon_player", new Vector2(118f, 0f), 30f, ScreenParts.Amber, ScreenParts.OverItemOrder, own, Layer);
+        ScreenParts.Icon(_kit, "Board Row Player Icon", "icon_player", new Vector2(76f, 0f), 30f, ScreenParts.Amber, ScreenParts.OverItemOrder, own, Layer);
         var ranking = ScreenParts.Text(_kit, "Board Row Ranking", SceneKit.Bold32, " ", new Vector2(-196f, 0f), enums._Alignment.RIGHT,
             ScreenParts.Muted, 0.62f, row, Layer);
         var name = ScreenParts.Text(_kit, "Board Row Name", SceneKit.Regular36, " ", new Vector2(-178f, 0f), enums._Alignment.LEFT, ScreenParts.Ink,
             0.72f, row, Layer);
         var score = ScreenParts.Text(_kit, "Board Row Score", SceneKit.Bold32, "0", new Vector2(width / 2f - 20f, 0f), enums._Alignment.RIGHT,
             ScreenParts.Ink, 0.8f, row, Layer);
-        var edit = ScreenParts.Sprite(_kit, "Board Row Edit Name", "button_round_small", new Vector2(160f, 0f), new Vector2(48f, 48f), ScreenParts.Sky,
+        var edit = ScreenParts.Sprite(_kit, "Board Row Edit Name", "button_round_small", new Vector2(116f, 0f), new Vector2(48f, 48f), ScreenParts.Sky,
             ScreenParts.OverItemOrder, row, Layer);
         ScreenParts.Icon(_kit, "Board Row Edit Icon", "icon_edit", Vector2.Zero, 24f, Color.white, ScreenParts.OverItemOrder + 1, edit.sceneObject, Layer);
         // A tap on the button, not a drag of the list that happens to start on it, asks for the name.
