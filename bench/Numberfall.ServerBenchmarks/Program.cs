@@ -85,7 +85,7 @@ public static class Program
     /// <summary>The storage alone, without HTTP: one board query at 1,000 and at the full count, and writes from 64 tasks.</summary>
     private static async Task StorageFiguresAsync(int _records)
     {
-        var spec = new Numberfall.Platform.QuerySpec { OrderBy = "highestscore", StartAt = 100L, Limit = 100, LimitFromLast = true };
+        var filter = new Numberfall.Platform.QueryFilter { OrderBy = "highestscore", StartAt = 100L, Limit = 100, LimitFromLast = true };
         Console.WriteLine("| Records | Board query (SQL) | Board reply (JSON) | Writes/s, 64 writers, random records |");
         Console.WriteLine("|---:|---:|---:|---:|");
         foreach (int count in new[] { 1_000, _records })
@@ -94,11 +94,11 @@ public static class Program
             await SeedAsync(dir, null, count);
             await using (var host = await StartAsync(dir, null, false))
             {
-                for (int i = 0; i < 2000; i++) await CBoardPlanner.RunAsync(host.Storage, spec, default);
+                for (int i = 0; i < 2000; i++) await CBoardPlanner.RunAsync(host.Storage, filter, default);
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                for (int i = 0; i < 5000; i++) await CBoardPlanner.RunAsync(host.Storage, spec, default);
+                for (int i = 0; i < 5000; i++) await CBoardPlanner.RunAsync(host.Storage, filter, default);
                 double query = clock.Elapsed.TotalMilliseconds / 5000 * 1000;
-                var rows = await CBoardPlanner.RunAsync(host.Storage, spec, default);
+                var rows = await CBoardPlanner.RunAsync(host.Storage, filter, default);
                 clock.Restart();
                 for (int i = 0; i < 5000; i++) Numberfall.Server.Api.CJsonOut.Board(rows);
                 double json = clock.Elapsed.TotalMilliseconds / 5000 * 1000;

@@ -16,14 +16,14 @@ public abstract class CBoardCacheCases
 
     protected CBoardCacheCases(CServerFixture _server) => m_Server = _server;
 
-    private static readonly (string query, QuerySpec spec)[] s_Reads =
+    private static readonly (string query, QueryFilter filter)[] s_Reads =
     {
-        ("orderBy=%22highestscore%22&startAt=100&limitToLast=5", new QuerySpec { OrderBy = "highestscore", StartAt = 100L, Limit = 5, LimitFromLast = true }),
-        ("orderBy=%22weekkey%22&startAt=%222026-W52%3A%22&limitToLast=4", new QuerySpec { OrderBy = "weekkey", StartAt = "2026-W52:", Limit = 4, LimitFromLast = true }),
-        ("orderBy=%22updatedOn%22&startAt=50", new QuerySpec { OrderBy = "updatedOn", StartAt = 50L }),
-        ("orderBy=%22highestscore%22&startAt=100&limitToFirst=3", new QuerySpec { OrderBy = "highestscore", StartAt = 100L, Limit = 3 }),
-        ("orderBy=%22highestscore%22&limitToFirst=3", new QuerySpec { OrderBy = "highestscore", Limit = 3 }),
-        ("orderBy=%22$key%22&limitToLast=4", new QuerySpec { Limit = 4, LimitFromLast = true }),
+        ("orderBy=%22highestscore%22&startAt=100&limitToLast=5", new QueryFilter { OrderBy = "highestscore", StartAt = 100L, Limit = 5, LimitFromLast = true }),
+        ("orderBy=%22weekkey%22&startAt=%222026-W52%3A%22&limitToLast=4", new QueryFilter { OrderBy = "weekkey", StartAt = "2026-W52:", Limit = 4, LimitFromLast = true }),
+        ("orderBy=%22updatedOn%22&startAt=50", new QueryFilter { OrderBy = "updatedOn", StartAt = 50L }),
+        ("orderBy=%22highestscore%22&startAt=100&limitToFirst=3", new QueryFilter { OrderBy = "highestscore", StartAt = 100L, Limit = 3 }),
+        ("orderBy=%22highestscore%22&limitToFirst=3", new QueryFilter { OrderBy = "highestscore", Limit = 3 }),
+        ("orderBy=%22$key%22&limitToLast=4", new QueryFilter { Limit = 4, LimitFromLast = true }),
     };
 
     [Fact]
@@ -48,18 +48,18 @@ public abstract class CBoardCacheCases
                 foreach (var (name, value) in fields) record[name] = value;
                 continue;
             }
-            var (query, spec) = s_Reads[random.Next(s_Reads.Length)];
-            string expected = Expected(model, spec);
+            var (query, filter) = s_Reads[random.Next(s_Reads.Length)];
+            string expected = Expected(model, filter);
             for (int again = 0; again < 2; again++)
                 Assert.Equal(expected, (await m_Server.GetAsync("PlayerData.json", null, query)).Body);
         }
     }
 
     /// <summary>The reply the shared order gives: board fields only, in the server's field order.</summary>
-    private static string Expected(Dictionary<string, Dictionary<string, object>> _model, QuerySpec _spec)
+    private static string Expected(Dictionary<string, Dictionary<string, object>> _model, QueryFilter _filter)
     {
         var visible = _model.Where(r => r.Value.Keys.Any(k => CPlayerField.Find(k)!.Board)).ToList();
-        var rows = DatabaseOrdering.Apply(_spec, visible, r => r.Key, r => _spec.OrderBy != null && r.Value.TryGetValue(_spec.OrderBy, out var v) ? v : null);
+        var rows = DatabaseOrdering.Apply(_filter, visible, r => r.Key, r => _filter.OrderBy != null && r.Value.TryGetValue(_filter.OrderBy, out var v) ? v : null);
         if (rows.Count == 0) return "null";
         var parts = rows.Select(r => JsonSerializer.Serialize(r.Key) + ":{" + string.Join(",",
             CPlayerField.BoardFields.Where(f => r.Value.ContainsKey(f.Name)).Select(f =>

@@ -90,7 +90,7 @@ public abstract class CBoardQueryCases
         };
         int limitKind = random.Next(3);
         int limit = new[] { 0, 1, 3, 50, 1000 }[random.Next(5)];
-        var spec = new QuerySpec
+        var filter = new QueryFilter
         {
             OrderBy = field == "$key" ? null : field,
             StartAt = start,
@@ -106,7 +106,7 @@ public abstract class CBoardQueryCases
         var board = CPlayerField.Find(field) is { Board: true } f ? f : null;
         // A record with none of the board fields is absent to other players.
         var visible = records.Where(r => r.HasAnyField(true));
-        var expected = DatabaseOrdering.Apply(spec, visible, r => r.Id, r => board == null ? null : r[board]).Select(r => r.Id).ToArray();
+        var expected = DatabaseOrdering.Apply(filter, visible, r => r.Id, r => board == null ? null : r[board]).Select(r => r.Id).ToArray();
         Assert.True(reply.Status == 200, reply.Body);
         var actual = reply.Json.ValueKind == JsonValueKind.Null ? Array.Empty<string>() : reply.Json.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.True(expected.SequenceEqual(actual), $"{string.Join("&", query)}\nexpected {string.Join(",", expected)}\nactual   {string.Join(",", actual)}");

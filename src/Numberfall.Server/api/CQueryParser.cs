@@ -13,11 +13,11 @@ public static class CQueryParser
 {
     public const string OrderByRequired = "orderBy must be defined when other query parameters are defined";
 
-    public sealed record CParsed(QuerySpec Spec, bool Filtered, string? Auth);
+    public sealed record CParsed(QueryFilter Filter, bool Filtered, string? Auth);
 
     public static bool TryParse(IQueryCollection _query, out CParsed _parsed, out string _error)
     {
-        _parsed = new CParsed(QuerySpec.All, false, null);
+        _parsed = new CParsed(QueryFilter.All, false, null);
         _error = "";
         string? auth = null, orderBy = null;
         object? startAt = null;
@@ -60,8 +60,8 @@ public static class CQueryParser
             }
         }
         if (filtered && !ordered) return Fail(out _error, OrderByRequired);
-        var spec = new QuerySpec { OrderBy = orderBy, StartAt = startAt, Limit = limit, LimitFromLast = fromLast };
-        _parsed = new CParsed(spec, ordered || filtered, auth);
+        var filter = new QueryFilter { OrderBy = orderBy, StartAt = startAt, Limit = limit, LimitFromLast = fromLast };
+        _parsed = new CParsed(filter, ordered || filtered, auth);
         return true;
     }
 

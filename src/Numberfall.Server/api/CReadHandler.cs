@@ -42,7 +42,7 @@ public sealed class CReadHandler
                 await CReply.Denied(_context);
                 return;
             case "PlayerData" when path.Count == 1:
-                await CReply.Ok(_context, await BoardAsync(query.Spec, cancel));
+                await CReply.Ok(_context, await BoardAsync(query.Filter, cancel));
                 return;
             case "PlayerData" when path.Count >= 3 && path[2] == CReplayField.Name:
                 await CReply.Ok(_context, await ReplaysAsync(path, cancel));
@@ -67,11 +67,11 @@ public sealed class CReadHandler
         }
     }
 
-    private async Task<byte[]> BoardAsync(QuerySpec _spec, CancellationToken _cancel)
+    private async Task<byte[]> BoardAsync(QueryFilter _filter, CancellationToken _cancel)
     {
-        if (m_Cache == null) return CJsonOut.Board(await CBoardPlanner.RunAsync(m_Storage, _spec, _cancel));
+        if (m_Cache == null) return CJsonOut.Board(await CBoardPlanner.RunAsync(m_Storage, _filter, _cancel));
         // A shared read must not end with the request that started it.
-        return await m_Cache.GetAsync(_spec, () => CBoardPlanner.RunAsync(m_Storage, _spec, CancellationToken.None), CJsonOut.Board);
+        return await m_Cache.GetAsync(_filter, () => CBoardPlanner.RunAsync(m_Storage, _filter, CancellationToken.None), CJsonOut.Board);
     }
 
     /// <summary>The replays that prove a record's scores, open to all so that any board row can be watched:
@@ -113,7 +113,7 @@ public sealed class CReadHandler
         if (_path.Count > depth + 1) return CJsonOut.Null;
         var list = _leaves.ToList();
         // A leaf has no child fields, so an ordered query sees every leaf without the ordered field.
-        if (_query.Filtered) list = DatabaseOrdering.Apply(_query.Spec, list, l => l.key, _ => null);
+        if (_query.Filtered) list = DatabaseOrdering.Apply(_query.Filter, list, l => l.key, _ => null);
         return CJsonOut.Leaves(list);
     }
 }

@@ -26,14 +26,14 @@ public sealed class CBoardCache
     private long m_Sequence;
 
     /// <summary>The reply for a query: from memory, from a read already running for it, or from a new read.</summary>
-    public async Task<byte[]> GetAsync(QuerySpec _spec, Func<Task<List<CPlayerRecord>>> _read, Func<List<CPlayerRecord>, byte[]> _reply)
+    public async Task<byte[]> GetAsync(QueryFilter _filter, Func<Task<List<CPlayerRecord>>> _read, Func<List<CPlayerRecord>, byte[]> _reply)
     {
-        string key = KeyOf(_spec);
+        string key = KeyOf(_filter);
         if (m_Entries.TryGetValue(key, out var entry) && System.Diagnostics.Stopwatch.GetTimestamp() - entry.ReadAt < m_MaxAgeTicks) return entry.Body;
         long sequence = Interlocked.Read(ref m_Sequence);
         // A read started before a later commit may miss it, so only reads of the current sequence are shared.
         if (m_Reading.TryGetValue(key, out var running) && running.sequence == sequence) return await running.reply;
-        var task = ReadAsync(key, _spec, sequence, _read, _reply);
+        var task = ReadAsync(key, _filter, sequence, _read, _reply);
         m_Reading[key] = (sequence, task);
         try
         {
@@ -45,7 +45,7 @@ public sealed class CBoardCache
         }
     }
 
-    private async Task<byte[]> ReadAsync(string _key, QuerySpec _spec, long _sequence, Func<Task<List<CPlayerRecord>>> _read, Func<List<CPlayerRecord>, byte[]> _reply)
+    private async Task<byte[]> ReadAsync(string _key, QueryFilter _filter, long _sequence, Func<Task<List<CPlayerRecord>>> _read, Func<List<CPlayerRecord>, byte[]> _reply)
     {
         long readAt = System.Diagnostics.Stopwatch.GetTimestamp();
         var rows = await _read();
@@ -56,7 +56,7 @@ public sealed class CBoardCache
             if (_sequence == m_Sequence)
             {
                 if (m_Entries.Count >= MaxEntries) m_Entries.Clear();
-                m_Entries[_key] = new CEntry(_spec, body, rows, readAt);
+                m_Entries[_key] = new CEntry(_filter, body, rows, readAt);
             }
         }
         return body;
@@ -74,23 +74,23 @@ public sealed class CBoardCache
         }
     }
 
-    public static string KeyOf(QuerySpec _spec) => string.Create(CultureInfo.InvariantCulture,
-        $"{_spec.OrderBy}\n{_spec.Limit}\n{_spec.LimitFromLast}\n{_spec.StartAt?.GetType().Name}\n{_spec.StartAt}");
+    public static string KeyOf(QueryFilter _filter) => string.Create(CultureInfo.InvariantCulture,
+        $"{_filter.OrderBy}\n{_filter.Limit}\n{_filter.LimitFromLast}\n{_filter.StartAt?.GetType().Name}\n{_filter.StartAt}");
 
     private sealed class CEntry
     {
-        private readonly QuerySpec m_Spec;
+        private readonly QueryFilter m_Filter;
         private readonly CPlayerField? m_Field;
         private readonly HashSet<string> m_Ids;
         private readonly int m_Count;
         private readonly (string key, object? value) m_First, m_Last;
 
-        public CEntry(QuerySpec _spec, byte[] _body, List<CPlayerRecord> _rows, long _readAt)
+        public CEntry(QueryFilter _filter, byte[] _body, List<CPlayerRecord> _rows, long _readAt)
         {
             ReadAt = _readAt;
-            m_Spec = _spec;
+            m_Filter = _filter;
             Body = _body;
-            m_Field = _spec.OrderBy == null ? null : CPlayerField.Find(_spec.OrderBy);
+            m_Field = _filter.OrderBy == null ? null : CPlayerField.Find(_filter.OrderBy);
             m_Ids = new HashSet<string>(_rows.Select(r => r.Id), StringComparer.Ordinal);
             m_Count = _rows.Count;
             if (m_Field != null && _rows.Count > 0)
@@ -112,12 +112,12 @@ public sealed class CBoardCache
                 if (!fields.Keys.Any(f => f.Board)) continue;
                 if (m_Ids.Contains(id)) return true;
                 // Without a start or a board field to order by, a record that appears may land anywhere.
-                if (m_Spec.StartAt == null || m_Field is not { Board: true }) return true;
+                if (m_Filter.StartAt == null || m_Field is not { Board: true }) return true;
                 // A row outside the board whose ordered value stays as it was stays outside.
                 if (!fields.TryGetValue(m_Field, out var value)) continue;
-                if (DatabaseOrdering.CompareValues(value, m_Spec.StartAt) < 0) continue;
-                if (m_Spec.Limit is not int limit || m_Count < limit) return true;
-                if (m_Spec.LimitFromLast ? DatabaseOrdering.CompareEntries(id, value, m_First.key, m_First.value) > 0
+                if (DatabaseOrdering.CompareValues(value, m_Filter.StartAt) < 0) continue;
+                if (m_Filter.Limit is not int limit || m_Count < limit) return true;
+                if (m_Filter.LimitFromLast ? DatabaseOrdering.CompareEntries(id, value, m_First.key, m_First.value) > 0
                     : DatabaseOrdering.CompareEntries(id, value, m_Last.key, m_Last.value) < 0) return true;
             }
             return false;

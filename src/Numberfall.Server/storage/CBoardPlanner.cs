@@ -12,44 +12,44 @@ namespace Numberfall.Server.Storage;
 /// </summary>
 public static class CBoardPlanner
 {
-    public static async Task<List<CPlayerRecord>> RunAsync(IServerStorage _storage, QuerySpec _spec, CancellationToken _cancel)
+    public static async Task<List<CPlayerRecord>> RunAsync(IServerStorage _storage, QueryFilter _filter, CancellationToken _cancel)
     {
-        if (_spec.Limit == 0) return new List<CPlayerRecord>();
-        var field = _spec.OrderBy == null ? null : CPlayerField.Find(_spec.OrderBy);
-        if (_spec.OrderBy == null)
+        if (_filter.Limit == 0) return new List<CPlayerRecord>();
+        var field = _filter.OrderBy == null ? null : CPlayerField.Find(_filter.OrderBy);
+        if (_filter.OrderBy == null)
         {
-            var keyFrom = _spec.StartAt == null ? null : CKeyOrder.Encode(Convert.ToString(_spec.StartAt, CultureInfo.InvariantCulture)!);
-            return await KeyOrderAsync(_storage, keyFrom, _spec, _cancel);
+            var keyFrom = _filter.StartAt == null ? null : CKeyOrder.Encode(Convert.ToString(_filter.StartAt, CultureInfo.InvariantCulture)!);
+            return await KeyOrderAsync(_storage, keyFrom, _filter, _cancel);
         }
         if (field == null || !field.Board)
         {
             // Every row lacks the field: any start value is above them all.
-            return _spec.StartAt != null ? new List<CPlayerRecord>() : await KeyOrderAsync(_storage, null, _spec, _cancel);
+            return _filter.StartAt != null ? new List<CPlayerRecord>() : await KeyOrderAsync(_storage, null, _filter, _cancel);
         }
 
-        bool withMissing = _spec.StartAt == null;
+        bool withMissing = _filter.StartAt == null;
         object? from = null;
-        if (_spec.StartAt != null)
+        if (_filter.StartAt != null)
         {
-            int columnRank = field.IsNumeric ? 3 : 4, startRank = Rank(_spec.StartAt);
+            int columnRank = field.IsNumeric ? 3 : 4, startRank = Rank(_filter.StartAt);
             if (startRank > columnRank) return new List<CPlayerRecord>();
             if (startRank == columnRank)
             {
-                if (!field.IsNumeric) from = (string)_spec.StartAt;
-                else if (LowestLongFrom(_spec.StartAt) is long bound) from = bound;
+                if (!field.IsNumeric) from = (string)_filter.StartAt;
+                else if (LowestLongFrom(_filter.StartAt) is long bound) from = bound;
                 else return new List<CPlayerRecord>();
             }
         }
 
         var present = new CBoardPart { Field = field, FieldFrom = from };
         var missing = new CBoardPart { Field = field, Missing = true };
-        if (_spec.Limit is not int limit)
+        if (_filter.Limit is not int limit)
         {
             var rows = withMissing ? await _storage.ReadBoardAsync(missing, _cancel) : new List<CPlayerRecord>();
             rows.AddRange(await _storage.ReadBoardAsync(present, _cancel));
             return rows;
         }
-        if (!_spec.LimitFromLast)
+        if (!_filter.LimitFromLast)
         {
             var rows = withMissing ? await _storage.ReadBoardAsync(missing with { Limit = limit }, _cancel) : new List<CPlayerRecord>();
             if (rows.Count < limit) rows.AddRange(await _storage.ReadBoardAsync(present with { Limit = limit - rows.Count }, _cancel));
@@ -62,10 +62,10 @@ public static class CBoardPlanner
         return last;
     }
 
-    private static async Task<List<CPlayerRecord>> KeyOrderAsync(IServerStorage _storage, byte[]? _keyFrom, QuerySpec _spec, CancellationToken _cancel)
+    private static async Task<List<CPlayerRecord>> KeyOrderAsync(IServerStorage _storage, byte[]? _keyFrom, QueryFilter _filter, CancellationToken _cancel)
     {
-        bool fromLast = _spec.Limit != null && _spec.LimitFromLast;
-        var rows = await _storage.ReadBoardAsync(new CBoardPart { KeyFrom = _keyFrom, Limit = _spec.Limit, Descending = fromLast }, _cancel);
+        bool fromLast = _filter.Limit != null && _filter.LimitFromLast;
+        var rows = await _storage.ReadBoardAsync(new CBoardPart { KeyFrom = _keyFrom, Limit = _filter.Limit, Descending = fromLast }, _cancel);
         if (fromLast) rows.Reverse();
         return rows;
     }

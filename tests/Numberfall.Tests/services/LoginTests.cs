@@ -56,25 +56,25 @@ public class LoginTests : ServicesWorldTest
         SeedPlayer("a", "Alice", 300, 300);
         var services = MakeServices();
         LogIn(services);
-        var weeklyReads = Db.Reads.Where(r => r.spec.OrderBy is "weekkey" or "updatedOn").ToList();
+        var weeklyReads = Db.Reads.Where(r => r.filter.OrderBy is "weekkey" or "updatedOn").ToList();
         Assert.Single(weeklyReads);
-        Assert.Equal("weekkey", weeklyReads[0].spec.OrderBy);
-        Assert.Equal("2026-W52:", weeklyReads[0].spec.StartAt);
-        Assert.Equal(100, weeklyReads[0].spec.Limit);
-        Assert.True(weeklyReads[0].spec.LimitFromLast);
+        Assert.Equal("weekkey", weeklyReads[0].filter.OrderBy);
+        Assert.Equal("2026-W52:", weeklyReads[0].filter.StartAt);
+        Assert.Equal(100, weeklyReads[0].filter.Limit);
+        Assert.True(weeklyReads[0].filter.LimitFromLast);
     }
 
     [Fact]
     public void A_database_that_cannot_order_by_the_week_key_falls_back_to_the_read_by_date()
     {
-        Db.FailRead = (_, spec) => spec.OrderBy == "weekkey";
+        Db.FailRead = (_, filter) => filter.OrderBy == "weekkey";
         Db.Set("PlayerData/old", ("playername", "Old"), ("weeklyscore", 900L), ("highestscore", 900L),
             ("updatedOn", CWeekCalendar.FileTime(Clock.UtcNow.AddDays(-8))));
         Db.Set("PlayerData/new", ("playername", "New"), ("weeklyscore", 400L), ("highestscore", 400L),
             ("updatedOn", CWeekCalendar.FileTime(Clock.UtcNow.AddHours(-2))));
         var services = MakeServices();
         LogIn(services);
-        Assert.Contains(Db.Reads, r => r.spec.OrderBy == "updatedOn");
+        Assert.Contains(Db.Reads, r => r.filter.OrderBy == "updatedOn");
         Assert.Equal(new[] { "new" }, services.FindLeaderboard("weekly")!.m_Data.Select(r => r.m_PlayerId));
     }
 
@@ -82,7 +82,7 @@ public class LoginTests : ServicesWorldTest
     public void A_faulted_board_download_is_logged_and_the_login_goes_idle_so_the_game_plays_on()
     {
         SeedPlayer("a", "Alice", 300, 300);
-        Db.FailRead = (path, spec) => path == "PlayerData" && spec.OrderBy == "highestscore";
+        Db.FailRead = (path, filter) => path == "PlayerData" && filter.OrderBy == "highestscore";
         var services = MakeServices();
         Assert.True(StepUntil(() => LinesContaining("'best' board could not be read") > 0));
         Assert.Equal(CGameServices._State.Idle, services.m_CurrentState);

@@ -11,7 +11,7 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
 {
     private readonly Dictionary<string, Dictionary<string, object>> m_Nodes = new(StringComparer.Ordinal);
     public readonly List<(string path, Dictionary<string, object> fields)> Writes = new();
-    public readonly List<(string path, QuerySpec spec)> Reads = new();
+    public readonly List<(string path, QueryFilter filter)> Reads = new();
 
     public string PlayerId = "player-1";
     public bool Reachable = true;
@@ -20,14 +20,14 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
     public bool ReadsNeverAnswer;
     public bool OnWorkerThreads;
     /// <summary>A read that this returns true for faults.</summary>
-    public Func<string, QuerySpec, bool> FailRead = (_, _) => false;
+    public Func<string, QueryFilter, bool> FailRead = (_, _) => false;
     public bool FailWrites;
     public int SignIns;
 
     public IRealtimeDatabase Database => this;
     public string Description => "test database";
 
-    public IDatabaseReference GetReference(string _path) => new Ref(this, _path.Trim('/'), QuerySpec.All);
+    public IDatabaseReference GetReference(string _path) => new Ref(this, _path.Trim('/'), QueryFilter.All);
 
     public Task<string> SignInAsync(CancellationToken _cancel = default)
     {
@@ -68,18 +68,18 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
         catch (Exception ex) { return Task.FromException<T>(ex); }
     }
 
-    private DataSnapshot Read(string _path, QuerySpec _spec)
+    private DataSnapshot Read(string _path, QueryFilter _filter)
     {
         lock (m_Nodes)
         {
-            Reads.Add((_path, _spec));
-            if (FailRead(_path, _spec)) throw new DatabaseException("read refused");
+            Reads.Add((_path, _filter));
+            if (FailRead(_path, _filter)) throw new DatabaseException("read refused");
             if (m_Nodes.TryGetValue(_path, out var leafNode)) return Snapshot(_path, leafNode);
             var prefix = _path + "/";
             var children = m_Nodes.Where(n => n.Key.StartsWith(prefix, StringComparison.Ordinal) && n.Key.IndexOf('/', prefix.Length) < 0)
                 .Select(n => (key: n.Key[prefix.Length..], fields: n.Value)).ToList();
-            var kept = DatabaseOrdering.Apply(_spec, children, c => c.key,
-                c => _spec.OrderBy != null && c.fields.TryGetValue(_spec.OrderBy, out var v) ? Normalise(v) : null);
+            var kept = DatabaseOrdering.Apply(_filter, children, c => c.key,
+                c => _filter.OrderBy != null && c.fields.TryGetValue(_filter.OrderBy, out var v) ? Normalise(v) : null);
             return DataSnapshot.Node(Key(_path), kept.ConvertAll(c => Snapshot(c.key, c.fields)));
         }
     }
@@ -107,30 +107,30 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
     {
         private readonly TestDatabase m_Db;
 
-        public Ref(TestDatabase _db, string _path, QuerySpec _spec)
+        public Ref(TestDatabase _db, string _path, QueryFilter _filter)
         {
             m_Db = _db;
             Path = _path;
-            Spec = _spec;
+            Filter = _filter;
         }
 
         public string Path { get; }
-        public QuerySpec Spec { get; }
+        public QueryFilter Filter { get; }
         public string Key => TestDatabase.Key(Path);
-        public IDatabaseReference Reference => new Ref(m_Db, Path, QuerySpec.All);
-        public IDatabaseReference Child(string _key) => new Ref(m_Db, Path.Length == 0 ? _key : Path + "/" + _key, QuerySpec.All);
-        public IDatabaseQuery OrderByChild(string _field) => With(Spec with { OrderBy = _field });
-        public IDatabaseQuery LimitToFirst(int _count) => With(Spec with { Limit = _count, LimitFromLast = false });
-        public IDatabaseQuery LimitToLast(int _count) => With(Spec with { Limit = _count, LimitFromLast = true });
-        public IDatabaseQuery StartAt(double _value) => With(Spec with { StartAt = _value });
-        public IDatabaseQuery StartAt(string _value) => With(Spec with { StartAt = _value });
+        public IDatabaseReference Reference => new Ref(m_Db, Path, QueryFilter.All);
+        public IDatabaseReference Child(string _key) => new Ref(m_Db, Path.Length == 0 ? _key : Path + "/" + _key, QueryFilter.All);
+        public IDatabaseQuery OrderByChild(string _field) => With(Filter with { OrderBy = _field });
+        public IDatabaseQuery LimitToFirst(int _count) => With(Filter with { Limit = _count, LimitFromLast = false });
+        public IDatabaseQuery LimitToLast(int _count) => With(Filter with { Limit = _count, LimitFromLast = true });
+        public IDatabaseQuery StartAt(double _value) => With(Filter with { StartAt = _value });
+        public IDatabaseQuery StartAt(string _value) => With(Filter with { StartAt = _value });
         public void KeepSynced(bool _keep) { }
 
-        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) => m_Db.Answer(() => m_Db.Read(Path, Spec), _cancel, m_Db.ReadsNeverAnswer);
+        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) => m_Db.Answer(() => m_Db.Read(Path, Filter), _cancel, m_Db.ReadsNeverAnswer);
 
         public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object> _values, CancellationToken _cancel = default) =>
             m_Db.Answer(() => { m_Db.Update(Path, _values); return true; }, _cancel);
 
-        private Ref With(QuerySpec _spec) => new(m_Db, Path, _spec);
+        private Ref With(QueryFilter _filter) => new(m_Db, Path, _filter);
     }
 }

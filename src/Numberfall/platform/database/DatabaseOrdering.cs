@@ -65,28 +65,28 @@ public static class DatabaseOrdering
     /// value of the ordered field, none when it is absent); with no ordered field children sort by key and a start
     /// value compares with the key as text.
     /// </summary>
-    public static List<T> Apply<T>(QuerySpec _spec, IEnumerable<T> _children, Func<T, string> _key, Func<T, object?> _orderedValue)
+    public static List<T> Apply<T>(QueryFilter _filter, IEnumerable<T> _children, Func<T, string> _key, Func<T, object?> _orderedValue)
     {
         var list = new List<(T item, string key, object? value)>();
         foreach (var child in _children)
         {
             string key = _key(child);
-            list.Add((child, key, _spec.OrderBy == null ? null : _orderedValue(child)));
+            list.Add((child, key, _filter.OrderBy == null ? null : _orderedValue(child)));
         }
-        if (_spec.OrderBy == null) list.Sort((x, y) => CompareKeys(x.key, y.key));
+        if (_filter.OrderBy == null) list.Sort((x, y) => CompareKeys(x.key, y.key));
         else list.Sort((x, y) => CompareEntries(x.key, x.value, y.key, y.value));
 
-        if (_spec.StartAt != null)
+        if (_filter.StartAt != null)
         {
-            object start = _spec.StartAt;
-            list.RemoveAll(e => _spec.OrderBy == null
+            object start = _filter.StartAt;
+            list.RemoveAll(e => _filter.OrderBy == null
                 ? CompareKeys(e.key, Convert.ToString(start, System.Globalization.CultureInfo.InvariantCulture)!) < 0
                 : CompareValues(e.value, start) < 0);
         }
 
-        if (_spec.Limit is int limit && limit >= 0 && list.Count > limit)
+        if (_filter.Limit is int limit && limit >= 0 && list.Count > limit)
         {
-            if (_spec.LimitFromLast) list.RemoveRange(0, list.Count - limit);
+            if (_filter.LimitFromLast) list.RemoveRange(0, list.Count - limit);
             else list.RemoveRange(limit, list.Count - limit);
         }
         return list.ConvertAll(e => e.item);

@@ -51,7 +51,7 @@ public interface IDatabaseQuery
     Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default);
 
     /// <summary>What this query asks for, for logs and for clients that pass it on.</summary>
-    QuerySpec Spec { get; }
+    QueryFilter Filter { get; }
 }
 
 /// <summary>A node of the database; also the query of all its children in key order.</summary>

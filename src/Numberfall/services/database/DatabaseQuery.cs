@@ -10,7 +10,7 @@ namespace Numberfall.Services.Database;
 public interface IDatabaseBackend
 {
     /// <summary>Reads the node at <paramref name="_path"/> (its children ordered and filtered by the query).</summary>
-    Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QuerySpec _spec, CancellationToken _cancel);
+    Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QueryFilter _filter, CancellationToken _cancel);
 
     /// <summary>Sets the fields (paths below the node, slash-separated) in one atomic write.</summary>
     Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel);
@@ -26,40 +26,40 @@ public class DatabaseQuery : IDatabaseQuery
     private readonly DatabaseReference? m_Reference;
     private protected readonly string? m_Error;
 
-    private protected DatabaseQuery(IDatabaseBackend _backend, DatabaseReference? _reference, QuerySpec _spec, string? _error)
+    private protected DatabaseQuery(IDatabaseBackend _backend, DatabaseReference? _reference, QueryFilter _filter, string? _error)
     {
         m_Backend = _backend;
         m_Reference = _reference;
-        Spec = _spec;
+        Filter = _filter;
         m_Error = _error;
     }
 
-    public QuerySpec Spec { get; }
+    public QueryFilter Filter { get; }
 
     public IDatabaseReference Reference => m_Reference ?? (IDatabaseReference)this;
 
     private DatabaseReference Ref => m_Reference ?? (DatabaseReference)this;
 
-    private DatabaseQuery With(QuerySpec _spec, string? _error = null) => new(m_Backend, Ref, _spec, m_Error ?? _error);
+    private DatabaseQuery With(QueryFilter _filter, string? _error = null) => new(m_Backend, Ref, _filter, m_Error ?? _error);
 
     public IDatabaseQuery OrderByChild(string _field)
     {
-        if (_field == "$key") return With(Spec with { OrderBy = null });
+        if (_field == "$key") return With(Filter with { OrderBy = null });
         DatabasePath.Split(_field, out var error);
-        return With(Spec with { OrderBy = _field }, string.IsNullOrEmpty(_field) ? "the ordered field is empty" : error);
+        return With(Filter with { OrderBy = _field }, string.IsNullOrEmpty(_field) ? "the ordered field is empty" : error);
     }
 
     public IDatabaseQuery LimitToFirst(int _count) =>
-        With(Spec with { Limit = _count, LimitFromLast = false }, _count < 0 ? "a limit is negative" : null);
+        With(Filter with { Limit = _count, LimitFromLast = false }, _count < 0 ? "a limit is negative" : null);
 
     public IDatabaseQuery LimitToLast(int _count) =>
-        With(Spec with { Limit = _count, LimitFromLast = true }, _count < 0 ? "a limit is negative" : null);
+        With(Filter with { Limit = _count, LimitFromLast = true }, _count < 0 ? "a limit is negative" : null);
 
     public IDatabaseQuery StartAt(double _value) =>
-        With(Spec with { StartAt = _value }, double.IsFinite(_value) ? null : "a start value is not a finite number");
+        With(Filter with { StartAt = _value }, double.IsFinite(_value) ? null : "a start value is not a finite number");
 
     public IDatabaseQuery StartAt(string _value) =>
-        With(Spec with { StartAt = _value ?? "" });
+        With(Filter with { StartAt = _value ?? "" });
 
     /// <summary>No implementation here keeps a local copy; every read asks the database.</summary>
     public void KeepSynced(bool _keep) { }
@@ -67,7 +67,7 @@ public class DatabaseQuery : IDatabaseQuery
     public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default)
     {
         if (m_Error != null) return Task.FromException<DataSnapshot>(new DatabaseException($"Cannot read {Ref.Path}: {m_Error}"));
-        return m_Backend.ReadAsync(Ref.Segments, Spec, _cancel);
+        return m_Backend.ReadAsync(Ref.Segments, Filter, _cancel);
     }
 }
 
@@ -79,7 +79,7 @@ public sealed class DatabaseReference : DatabaseQuery, IDatabaseReference
     public DatabaseReference(IDatabaseBackend _backend, string _path) : this(_backend, DatabasePath.Split(_path, out var error), error, _path) { }
 
     private DatabaseReference(IDatabaseBackend _backend, string[] _segments, string? _error, string _rawPath)
-        : base(_backend, null, QuerySpec.All, _error)
+        : base(_backend, null, QueryFilter.All, _error)
     {
         Segments = _segments;
         Path = _error == null ? DatabasePath.Join(_segments) : DatabasePath.Printable(_rawPath ?? "");

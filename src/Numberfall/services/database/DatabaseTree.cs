@@ -68,16 +68,16 @@ public static class DatabaseTree
     /// The snapshot of a node under a query: its children ordered and filtered by the query, their own children in
     /// key order.
     /// </summary>
-    public static DataSnapshot Snapshot(string _key, object? _node, QuerySpec _spec)
+    public static DataSnapshot Snapshot(string _key, object? _node, QueryFilter _filter)
     {
         switch (_node)
         {
             case null: return DataSnapshot.Absent(_key);
             case Dictionary<string, object> children:
-                var field = _spec.OrderBy == null ? null : _spec.OrderBy.Split('/', StringSplitOptions.RemoveEmptyEntries);
-                var kept = DatabaseOrdering.Apply(_spec, children, c => c.Key, c => OrderedValue(c.Value, field));
+                var field = _filter.OrderBy == null ? null : _filter.OrderBy.Split('/', StringSplitOptions.RemoveEmptyEntries);
+                var kept = DatabaseOrdering.Apply(_filter, children, c => c.Key, c => OrderedValue(c.Value, field));
                 var list = new List<DataSnapshot>(kept.Count);
-                foreach (var (key, child) in kept) list.Add(Snapshot(key, child, QuerySpec.All));
+                foreach (var (key, child) in kept) list.Add(Snapshot(key, child, QueryFilter.All));
                 return DataSnapshot.Node(_key, list);
             default: return DataSnapshot.Leaf(_key, _node);
         }

@@ -73,12 +73,12 @@ public sealed class MemoryRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend
         return held.Count;
     }
 
-    public Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QuerySpec _spec, CancellationToken _cancel) =>
+    public Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QueryFilter _filter, CancellationToken _cancel) =>
         Run(() =>
         {
             m_ReadCount++;
             string key = _path.Count == 0 ? "" : _path[^1];
-            return DatabaseTree.Snapshot(key, DatabaseTree.Find(m_Root, _path), _spec);
+            return DatabaseTree.Snapshot(key, DatabaseTree.Find(m_Root, _path), _filter);
         }, _cancel);
 
     public Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel) =>

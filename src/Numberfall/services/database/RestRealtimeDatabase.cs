@@ -44,18 +44,18 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend, 
 
     public IDatabaseReference GetReference(string _path) => new DatabaseReference(this, _path);
 
-    public async Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QuerySpec _spec, CancellationToken _cancel)
+    public async Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QueryFilter _filter, CancellationToken _cancel)
     {
         string? secret = m_Credential();
         string what = $"read {Describe(_path)}";
-        var reply = await m_Transport.SendAsync(HttpMethod.Get, Address(_path, QueryText(_spec), secret), null, what, secret, _cancel).ConfigureAwait(false);
+        var reply = await m_Transport.SendAsync(HttpMethod.Get, Address(_path, QueryText(_filter), secret), null, what, secret, _cancel).ConfigureAwait(false);
         object? node;
         try { node = reply is JsonElement json ? DatabaseValues.FromJson(json) : null; }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException)
         {
             throw new DatabaseException($"Cannot {what}: the reply holds a value that cannot be read");
         }
-        return DatabaseTree.Snapshot(_path.Count == 0 ? "" : _path[^1], node, _spec);
+        return DatabaseTree.Snapshot(_path.Count == 0 ? "" : _path[^1], node, _filter);
     }
 
     public async Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel)
@@ -79,18 +79,18 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend, 
     }
 
     /// <summary>The query parameters of a read: the protocol needs orderBy whenever another filter is given.</summary>
-    internal static string QueryText(QuerySpec _spec)
+    internal static string QueryText(QueryFilter _filter)
     {
-        if (_spec.OrderBy == null && _spec.StartAt == null && _spec.Limit == null) return "";
-        var parts = new List<string> { "orderBy=" + Escape(JsonSerializer.Serialize(_spec.OrderBy ?? "$key")) };
-        if (_spec.StartAt != null)
+        if (_filter.OrderBy == null && _filter.StartAt == null && _filter.Limit == null) return "";
+        var parts = new List<string> { "orderBy=" + Escape(JsonSerializer.Serialize(_filter.OrderBy ?? "$key")) };
+        if (_filter.StartAt != null)
         {
             // Keys are texts, so a start value on the key order goes as text.
-            object start = _spec.OrderBy == null ? Convert.ToString(_spec.StartAt, CultureInfo.InvariantCulture)! : _spec.StartAt;
+            object start = _filter.OrderBy == null ? Convert.ToString(_filter.StartAt, CultureInfo.InvariantCulture)! : _filter.StartAt;
             parts.Add("startAt=" + Escape(start is double d ? JsonSerializer.Serialize(d) : JsonSerializer.Serialize((string)start)));
         }
-        if (_spec.Limit is int limit)
-            parts.Add((_spec.LimitFromLast ? "limitToLast=" : "limitToFirst=") + limit.ToString(CultureInfo.InvariantCulture));
+        if (_filter.Limit is int limit)
+            parts.Add((_filter.LimitFromLast ? "limitToLast=" : "limitToFirst=") + limit.ToString(CultureInfo.InvariantCulture));
         return string.Join('&', parts);
     }
 

@@ -51,12 +51,12 @@ internal sealed class SqliteNodeTable
     // ---- reads ----
 
     /// <summary>The node at a path as a snapshot under a query, reading only the children the query can keep.</summary>
-    public DataSnapshot Read(IReadOnlyList<string> _path, QuerySpec _spec)
+    public DataSnapshot Read(IReadOnlyList<string> _path, QueryFilter _filter)
     {
         using var transaction = Begin(_deferred: true);
         string key = _path.Count == 0 ? "" : _path[^1];
         string path = DatabasePath.Join(_path);
-        var childKeys = IndexedChildren(path, _spec);
+        var childKeys = IndexedChildren(path, _filter);
         object? node;
         if (childKeys == null) node = LoadSubtree(_path);
         else
@@ -69,7 +69,7 @@ internal sealed class SqliteNodeTable
             }
             node = children;
         }
-        return DatabaseTree.Snapshot(key, node, _spec);
+        return DatabaseTree.Snapshot(key, node, _filter);
     }
 
     /// <summary>
@@ -77,29 +77,29 @@ internal sealed class SqliteNodeTable
     /// start value, cut at the limit's boundary value (every child tied with it kept, as the key decides among them).
     /// None when the index cannot answer (no ordered field, or children without the field may be in the answer).
     /// </summary>
-    private List<string>? IndexedChildren(string _path, QuerySpec _spec)
+    private List<string>? IndexedChildren(string _path, QueryFilter _filter)
     {
-        if (_spec.OrderBy == null || _spec.OrderBy.Contains('/')) return null;
-        if (_spec.Limit == 0) return new List<string>();
-        bool hasStart = _spec.StartAt != null;
-        if (!hasStart && !(_spec.Limit != null && _spec.LimitFromLast)) return null;
+        if (_filter.OrderBy == null || _filter.OrderBy.Contains('/')) return null;
+        if (_filter.Limit == 0) return new List<string>();
+        bool hasStart = _filter.StartAt != null;
+        if (!hasStart && !(_filter.Limit != null && _filter.LimitFromLast)) return null;
 
         using var command = Command();
         command.Parameters.AddWithValue("$grand", _path);
-        command.Parameters.AddWithValue("$field", _spec.OrderBy);
+        command.Parameters.AddWithValue("$field", _filter.OrderBy);
         const string children = "grand = $grand AND key = $field";
         string start = "";
         if (hasStart)
         {
             start = " AND (rank, value) >= ($startRank, $startValue)";
-            var (rank, value) = Stored(_spec.StartAt!);
+            var (rank, value) = Stored(_filter.StartAt!);
             command.Parameters.AddWithValue("$startRank", rank);
             command.Parameters.AddWithValue("$startValue", value);
         }
         string where = children + start;
-        if (_spec.Limit is int limit)
+        if (_filter.Limit is int limit)
         {
-            string direction = _spec.LimitFromLast ? "DESC" : "ASC";
+            string direction = _filter.LimitFromLast ? "DESC" : "ASC";
             command.CommandText = $"SELECT rank, value FROM node WHERE {where} ORDER BY rank {direction}, value {direction} LIMIT 1 OFFSET $offset";
             command.Parameters.AddWithValue("$offset", limit - 1);
             using (var reader = command.ExecuteReader())
@@ -107,7 +107,7 @@ internal sealed class SqliteNodeTable
                 if (reader.Read())
                 {
                     // From the last: the edge is at or after the start, so it alone bounds the range.
-                    where = _spec.LimitFromLast
+                    where = _filter.LimitFromLast
                         ? children + " AND (rank, value) >= ($edgeRank, $edgeValue)"
                         : where + " AND (rank, value) <= ($edgeRank, $edgeValue)";
                     command.Parameters.AddWithValue("$edgeRank", reader.GetInt64(0));

@@ -30,8 +30,8 @@ public sealed class SqliteRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend
 
     public IDatabaseReference GetReference(string _path) => new DatabaseReference(this, _path);
 
-    public Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QuerySpec _spec, CancellationToken _cancel) =>
-        RunAsync(_table => _table.Read(_path, _spec), $"read {Describe(_path)}", _cancel);
+    public Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QueryFilter _filter, CancellationToken _cancel) =>
+        RunAsync(_table => _table.Read(_path, _filter), $"read {Describe(_path)}", _cancel);
 
     public Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel) =>
         RunAsync(_table => { _table.Update(_path, _fields); return true; }, $"write {Describe(_path)}", _cancel);

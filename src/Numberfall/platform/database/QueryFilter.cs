@@ -4,9 +4,9 @@ namespace Numberfall.Platform;
 /// The parameters of a query as plain data: the ordered field, the start value (a double or a text) and a limit
 /// from the front or the back. Shared by every database implementation so that they filter alike.
 /// </summary>
-public sealed record QuerySpec
+public sealed record QueryFilter
 {
-    public static readonly QuerySpec All = new();
+    public static readonly QueryFilter All = new();
 
     /// <summary>The child field the children are ordered by; none orders by key.</summary>
     public string? OrderBy { get; init; }
