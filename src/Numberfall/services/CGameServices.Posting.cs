@@ -266,12 +266,28 @@ public partial class CGameServices
             _fields["weekkey"] = CWeekCalendar.WeekKey(world.Time.UtcNow, score);
     }
 
-    /// <summary>Updates the player's record with the fields; a refused or failed write is logged, the local keys keep the scores.</summary>
-    private void WriteRecord(Dictionary<string, object> _fields)
+    /// <summary>
+    /// Updates the player's record with the fields (on our server, split into writes that carry the proofs of their
+    /// scores; <paramref name="_finished"/> is the game a game-over post is of); a refused or failed write is logged,
+    /// the local keys keep the scores.
+    /// </summary>
+    private void WriteRecord(Dictionary<string, object> _fields, CReplayGame? _finished = null)
     {
         var session = Session;
         if (session == null || _fields.Count == 0 || string.IsNullOrEmpty(m_GamerId) || HoldForReplay(_fields)) return;
-        var reference = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        if (!PostsProofs)
+        {
+            SendRecordWrite(session, _fields, s_NoClaims);
+            return;
+        }
+        foreach (var post in PlanProvenPosts(_fields, _finished)) SendRecordWrite(session, post.Fields, post.Claims);
+    }
+
+    private static readonly List<(string field, long score)> s_NoClaims = new();
+
+    private void SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
+    {
+        var reference = _session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
         catch (Exception ex) { task = Task.FromException(ex); }
@@ -284,10 +300,11 @@ public partial class CGameServices
                 m_RetryDelay = m_LoginRetryDelay;
                 return;
             }
+            RecordWritesFailed++;
+            if (NoteRefusedScores(t, _claims)) return;
             Util.LogWarning("[ Game services: the player's record was not written (" + ErrorText(t) + ") ]");
             // Written again at the next login's reconciliation from the local keys.
             m_LoginIncomplete = m_LoginIncomplete || !t.IsCanceled;
-            RecordWritesFailed++;
         });
         RecordWrites++;
     }

@@ -39,6 +39,7 @@ public sealed class RecordedRun : IDisposable
         {
             m_Library = new CReplayLibrary(Folder, World.Time),
             m_SavedGame = new CSavedGame(Folder, World.Time),
+            m_BestGames = new CBestGames(Folder, World.Time),
         });
         if (_autoplay)
             Player = new CAutoplayer(World, new CAutoplayOptions
