@@ -58,9 +58,14 @@ public partial class CGameServices
         if (m_AdoptRecordScores) AdoptRecordScores(_record);
         if (!_record.Exists)
         {
+            // Read again while this client's creation of it is still under way (a server that checks scores writes
+            // the record once it has played the replay): it is not created a second time.
+            if (m_CreatingRecordOf == m_GamerId && WritesInFlight > 0) return;
+            m_CreatingRecordOf = m_GamerId;
             PostScore(0, 0, true, true);
             return;
         }
+        m_CreatingRecordOf = "";
         var name = _record.Child("playername");
         if (name.Exists) m_PlayerData.m_Name = CPlainText.Name(name.ValueText);
         m_PlayerData.m_PlayerId = m_GamerId;
@@ -277,15 +282,23 @@ public partial class CGameServices
         if (session == null || _fields.Count == 0 || string.IsNullOrEmpty(m_GamerId) || HoldForReplay(_fields)) return;
         if (!PostsProofs)
         {
-            SendRecordWrite(session, _fields, s_NoClaims);
+            SendRecordWrite(session, _fields, NoClaims);
             return;
         }
-        foreach (var post in PlanProvenPosts(_fields, _finished)) SendRecordWrite(session, post.Fields, post.Claims);
+        var posts = PlanProvenPosts(_fields, _finished);
+        if (posts.Count == 0) return;
+        var first = SendRecordWrite(session, posts[0].Fields, posts[0].Claims);
+        if (posts.Count == 1) return;
+        // The scores go once the rest of the record is written, so that they land on it whatever the order of replies.
+        var gamerId = m_GamerId;
+        Await(first, _ =>
+        {
+            if (gamerId != m_GamerId || Session != session) return;
+            for (var i = 1; i < posts.Count; i++) SendRecordWrite(session, posts[i].Fields, posts[i].Claims);
+        });
     }
 
-    private static readonly List<(string field, long score)> s_NoClaims = new();
-
-    private void SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
+    private Task SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
     {
         var reference = _session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
         Task task;
@@ -307,9 +320,17 @@ public partial class CGameServices
             m_LoginIncomplete = m_LoginIncomplete || !t.IsCanceled;
         });
         RecordWrites++;
+        return task;
     }
 
     [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
+    /// <summary>The record this client posted the creation of, until a read finds it.</summary>
+    [NonSerialized] private string m_CreatingRecordOf = "";
+
+    private int WritesInFlight
+    {
+        get { lock (m_WritesInFlight) return m_WritesInFlight.Count; }
+    }
 
     /// <summary>Seconds the game waits at quit for the writes still under way (the last game's post).</summary>
     public const float QuitWriteWait = 3f;

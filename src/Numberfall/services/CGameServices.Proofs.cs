@@ -37,6 +37,7 @@ public partial class CGameServices
                 // Refused before and not made again by the game just played: posting it again would be refused
                 // again. The rest of the write still goes.
                 RemoveScore(_fields, field);
+                ZeroWhereLacking(_fields, field);
                 continue;
             }
             claims.Add((field, score));
@@ -55,8 +56,12 @@ public partial class CGameServices
             return posts;
         }
         var rest = new Dictionary<string, object>(_fields, StringComparer.Ordinal);
-        foreach (var (field, _) in claims) RemoveScore(rest, field);
-        if (rest.Count > 0) posts.Add(new CRecordPost(rest, new List<(string, long)>()));
+        foreach (var (field, _) in claims)
+        {
+            RemoveScore(rest, field);
+            ZeroWhereLacking(rest, field);
+        }
+        if (rest.Count > 0) posts.Add(new CRecordPost(rest, NoClaims));
         foreach (var score in scores)
         {
             var fields = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -73,6 +78,21 @@ public partial class CGameServices
     {
         if (_finished is { m_Finished: true } game && game.m_FinalScore == _score) return CScoreProof.Encode(game);
         return CReplayRecorder.For(world)?.BestGames?.GameOf(_score) is { } kept ? CScoreProof.Encode(kept) : null;
+    }
+
+    private static readonly List<(string field, long score)> NoClaims = new();
+
+    /// <summary>
+    /// A record that lacks the score gets 0 for it meanwhile (a new record is whole, and no later login writes the
+    /// missing field again). The scores themselves go after this write, so 0 never lands on top of them.
+    /// </summary>
+    private void ZeroWhereLacking(Dictionary<string, object> _fields, string _field)
+    {
+        if (m_PlayerDataSnapShot is { Exists: true } record && record.Child(_field).Exists) return;
+        _fields[_field] = 0L;
+        if (_field != "weeklyscore") return;
+        _fields["updatedOn"] = CWeekCalendar.NowFileTime(world.Time);
+        _fields["weekkey"] = CWeekCalendar.WeekKey(world.Time.UtcNow, 0);
     }
 
     private static void RemoveScore(Dictionary<string, object> _fields, string _field)
