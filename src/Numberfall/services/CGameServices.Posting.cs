@@ -55,6 +55,8 @@ public partial class CGameServices
     private void PlayerRecordRead(DataSnapshot _record)
     {
         m_PlayerDataSnapShot = _record;
+        // A score still on its way may land after this read.
+        if (WritesInFlight == 0) m_ScoresPostedSinceRead = false;
         if (m_AdoptRecordScores) AdoptRecordScores(_record);
         if (!_record.Exists)
         {
@@ -300,6 +302,7 @@ public partial class CGameServices
 
     private Task SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
     {
+        if (_claims.Count > 0) m_ScoresPostedSinceRead = true;
         var reference = _session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }

@@ -82,13 +82,18 @@ public partial class CGameServices
 
     private static readonly List<(string field, long score)> NoClaims = new();
 
+    /// <summary>A write claiming a score went since the player's record was last read.</summary>
+    [NonSerialized] private bool m_ScoresPostedSinceRead;
+
     /// <summary>
-    /// A record that lacks the score gets 0 for it meanwhile (a new record is whole, and no later login writes the
-    /// missing field again). The scores themselves go after this write, so 0 never lands on top of them.
+    /// A record read without the score gets 0 for it meanwhile (a new record is whole, and no later login writes
+    /// the missing field again). Only while no score went since the read: the scores of this write go after it, and
+    /// one posted earlier may have landed since.
     /// </summary>
     private void ZeroWhereLacking(Dictionary<string, object> _fields, string _field)
     {
-        if (m_PlayerDataSnapShot is { Exists: true } record && record.Child(_field).Exists) return;
+        if (m_PlayerDataSnapShot is not { } record || m_ScoresPostedSinceRead) return;
+        if (record.Exists && record.Child(_field).Exists) return;
         _fields[_field] = 0L;
         if (_field != "weeklyscore") return;
         _fields["updatedOn"] = CWeekCalendar.NowFileTime(world.Time);

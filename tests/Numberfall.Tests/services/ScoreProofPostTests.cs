@@ -162,7 +162,8 @@ public class ScoreProofPostTests : IAsyncLifetime
             PumpUntil(first, () => m_Gate.m_Refused > 0 && Record().ValueKind == JsonValueKind.Object, "the record was not written");
         }
         Assert.Equal("Ada", Record().GetProperty("playername").GetString());
-        Assert.NotEqual(5000, Score("highestscore"));
+        // The record is whole: the scores it could not prove are 0 until a game proves one.
+        Assert.Equal((0L, 0L), (Score("highestscore"), Score("weeklyscore")));
         Assert.Single(firstLog.Lines, l => l.text.Contains("did not take highestscore 5000", StringComparison.Ordinal));
 
         var posted = m_Gate.Posts().Count;

@@ -5,7 +5,8 @@ using Numberfall.Scenes.GameScreen;
 /// <summary>
 /// The replay file: the 8 bytes "NFREPLAY", a format byte, the length of what follows, then the games, deflated. Frames are written as runs:
 /// a head byte (the fixed steps, the button, which parts changed, whether the frame repeats) followed by only what
-/// changed, so a five-minute game takes a few kilobytes. Numbers are little-endian integers; no text depends on the
+/// changed (a frame's touches, when the platform reported any, among its other changes), so a five-minute game
+/// takes a few kilobytes. Numbers are little-endian integers; no text depends on the
 /// culture.
 /// </summary>
 public static class CReplayCodec

@@ -60,6 +60,24 @@ public class ReplayCodecTests
     }
 
     [Fact]
+    public void A_replay_of_the_format_before_touches_still_reads()
+    {
+        var game = SampleGame();
+        for (var i = 0; i < game.m_Frames.Count; i++) game.m_Frames[i] = game.m_Frames[i] with { m_TouchCount = 0 };
+        game.m_Touches.Clear();
+        var replay = new CReplay();
+        replay.m_Games.Add(game);
+        var bytes = CReplayCodec.ToBytes(replay);
+        // Format 2 wrote frames without touches exactly so: only its format byte differs.
+        bytes[8] = 2;
+
+        var back = CReplayCodec.FromBytes(bytes).m_Games[0];
+
+        Assert.Equal(game.m_Frames, back.m_Frames);
+        Assert.Empty(back.m_Touches);
+    }
+
+    [Fact]
     public void Every_cut_of_a_replay_file_is_refused_as_such()
     {
         var replay = new CReplay();
