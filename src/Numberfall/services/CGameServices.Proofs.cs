@@ -5,9 +5,9 @@ using Numberfall.Services.Database;
 /// <summary>
 /// Score posts to our leaderboard server carry the proof of every score they raise: the replay of the game that
 /// made it (the game just finished, or one of the device's kept best games). A server that checks scores proves one
-/// score per post and refuses a whole post whose score it cannot prove, so a write is split where it must be: the
-/// record's other fields go on their own, and each score goes with its own replay, or without one when the device
-/// has none. A score the server refused is remembered and left out of later writes (a login would post it again
+/// score per post and refuses a whole post whose score it cannot prove (or cannot check yet), so a write is split:
+/// the record's other fields go on their own, and each score goes with its own replay, or without one when the
+/// device has none. A score the server refused is remembered and left out of later writes (a login would post it again
 /// and again); a new best posts a new score, which goes as usual.
 /// </summary>
 public partial class CGameServices
@@ -23,8 +23,9 @@ public partial class CGameServices
     private readonly record struct CRecordPost(Dictionary<string, object> Fields, List<(string field, long score)> Claims);
 
     /// <summary>
-    /// The writes that carry the fields to our server: one when every score it raises is one score with a replay
-    /// that proves it (or when it raises none), else the other fields first and then one write per score.
+    /// The writes that carry the fields to our server: one when it raises no score, or raises one score (in one or
+    /// both fields) with a replay that proves it and writes nothing else; otherwise the other fields first and then
+    /// one write per score.
     /// </summary>
     private List<CRecordPost> PlanProvenPosts(Dictionary<string, object> _fields, CReplayGame? _finished)
     {
@@ -49,18 +50,17 @@ public partial class CGameServices
             return posts;
         }
         var scores = claims.Select(c => c.score).Distinct().ToList();
-        if (scores.Count == 1 && ProofOf(scores[0], _finished) is { } only)
+        var rest = new Dictionary<string, object>(_fields, StringComparer.Ordinal);
+        foreach (var (field, _) in claims) RemoveScore(rest, field);
+        if (rest.Count == 0 && scores.Count == 1 && ProofOf(scores[0], _finished) is { } only)
         {
             _fields[ReplayField] = only;
             posts.Add(new CRecordPost(_fields, claims));
             return posts;
         }
-        var rest = new Dictionary<string, object>(_fields, StringComparer.Ordinal);
-        foreach (var (field, _) in claims)
-        {
-            RemoveScore(rest, field);
-            ZeroWhereLacking(rest, field);
-        }
+        // The other fields go at once, whatever becomes of the scores: a check takes a while, and a busy checker
+        // refuses the whole post.
+        foreach (var (field, _) in claims) ZeroWhereLacking(rest, field);
         if (rest.Count > 0) posts.Add(new CRecordPost(rest, NoClaims));
         foreach (var score in scores)
         {

@@ -132,6 +132,7 @@ public class ScoreProofPostTests : IAsyncLifetime
         var replay = new CReplay();
         replay.m_Games.Add(low);
         CReplayFiles.Write(Path.Combine(m_Folder, CBestGames.WeekFilePrefix + CWeekCalendar.YearWeek(DateTime.Now) + CReplayFiles.Extension), replay);
+        m_Store.SetString(CGameServices.BestKey, high.m_FinalScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         m_Store.SetString(CGameServices.WeeklyKey, low.m_FinalScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         m_Store.SetString(CGameServices.WeekSavedKey, CWeekCalendar.YearWeek(DateTime.Now));
         m_Gate.m_RefuseUnproven = true;
@@ -183,13 +184,22 @@ public class ScoreProofPostTests : IAsyncLifetime
     [Fact]
     public void A_post_that_found_the_checker_busy_goes_again_at_the_next_login_with_its_proof()
     {
+        long best;
+        using (var offline = Run(null, _seed: 8, _games: 1))
+        {
+            offline.PlayGames();
+            best = offline.Recorder.BestGames!.Best!.m_FinalScore;
+        }
+        // The device's best, as the store holds it after the game.
+        m_Store.SetString(CGameServices.BestKey, best.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
         m_Gate.m_RefuseUnproven = true;
         m_Gate.m_BusyForProven = int.MaxValue;
         using (var session = Session())
-        using (var first = Run(session, _games: 1, _seed: 8))
-            PumpUntil(first, () => first.Player!.Finished && m_Gate.m_Busy > 0, "no post of the game's score was made");
-        var best = long.Parse(m_Store.GetString(CGameServices.BestKey), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(best > 0);
+        using (var first = Run(session))
+            PumpUntil(first, () => m_Gate.m_Busy > 0 && Record().ValueKind == JsonValueKind.Object, "no post of the score was made");
+        // The record's other fields did not wait for the checker.
+        Assert.Equal(CGameServices.DefaultPlayerName, Record().GetProperty("playername").GetString());
         Assert.NotEqual(best, Score("highestscore"));
 
         m_Gate.m_BusyForProven = 0;
