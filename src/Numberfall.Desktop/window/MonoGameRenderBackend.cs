@@ -87,6 +87,11 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_SavedTargetCount = 0;
     }
 
+    /// <summary>The target's render target is the one last drawn into and the device has not dropped its contents.</summary>
+    public bool Holds(IRenderTargetSource _target) =>
+        _target.BackendHandle is GpuHandle { Texture: RenderTarget2D rt } handle && handle.Device == m_Device && !rt.IsDisposed
+        && !rt.IsContentLost && rt.Width == _target.Width && rt.Height == _target.Height;
+
     /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
     private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
