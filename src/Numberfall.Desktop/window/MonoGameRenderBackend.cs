@@ -149,11 +149,13 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
         m_Device.Indices = m_IndexBuffer;
+        // A texture drawn texel for texel (the kept layer) needs no filtering: point sampling is exact and cheaper.
+        var sampler = _texture is Engine.Texture2D { filterMode: Engine.FilterMode.Point } ? SamplerState.PointClamp : SamplerState.LinearClamp;
         var passes = effect.CurrentTechnique.Passes;
         for (var p = 0; p < passes.Count; p++)
         {
             passes[p].Apply();
-            m_Device.SamplerStates[0] = SamplerState.LinearClamp;
+            m_Device.SamplerStates[0] = sampler;
             m_Device.DrawIndexedPrimitives(PrimitiveType.TriangleList, v0, i0, ina / 3);
         }
     }

@@ -60,6 +60,12 @@ public sealed class RenderLayerCache
     /// <summary>Renderers drawn from the kept texture in the last frame (0 when it was not used).</summary>
     public int KeptRenderers => m_Kept ? m_Count : 0;
 
+    /// <summary>The renderers drawn from the kept texture in the last frame, bottom first.</summary>
+    public IEnumerable<MeshRenderer> Kept
+    {
+        get { for (var j = 0; j < KeptRenderers; j++) yield return m_Entries[j].renderer; }
+    }
+
     /// <summary>Times the layer was drawn into its texture.</summary>
     public int Redraws { get; private set; }
 
@@ -159,7 +165,8 @@ public sealed class RenderLayerCache
         var h = Math.Max(1, _view.PixelHeight);
         if (m_Texture != null && m_Texture.width == w && m_Texture.height == h) return m_Texture;
         m_Texture?.Dispose();
-        m_Texture = new RenderTexture(w, h, "Kept Layer");
+        // Drawn texel for texel over the view: nothing to filter.
+        m_Texture = new RenderTexture(w, h, "Kept Layer") { filterMode = FilterMode.Point };
         return m_Texture;
     }
 }

@@ -78,6 +78,7 @@ public static class ScreenParts
         var sprite = _kit.Sprite(_name, _image, Vector2.Zero, null, _colour, _order, 0f, _parent, _layer);
         sprite.m_Misc.m_Margin = new Vector4(-4f, -4f, -4f, -4f);
         sprite.m_Opaque = SceneKit.IsOpaqueImage(_image);
+        sprite.m_Retained = true;
         _kit.m_DesignFit.m_ScreenSprites.Add(sprite);
         return sprite;
     }
