@@ -74,7 +74,8 @@ internal static class DrawChecks
             + $"clear and wait alone {Split(rig, rig.ClearOnly)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame, "
-            + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}"));
+            + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}; "
+            + $"the same sprites kept in the bottom layer {Round(kept.CollectOnly, 200) * 1000:F0} us per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: allocated per frame: quad path {BytesPerFrame(rig.DrawQuadPath)} B, SpriteBatch "
             + $"{BytesPerFrame(rig.DrawSpriteBatch)} B, clear and wait alone {BytesPerFrame(rig.ClearOnly)} B"));
