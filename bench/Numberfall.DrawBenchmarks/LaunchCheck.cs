@@ -15,7 +15,8 @@ namespace Numberfall.DrawBenchmarks;
 /// </summary>
 internal static class LaunchCheck
 {
-    public static int Run(int _rounds)
+    /// <param name="_otherGame">another build's Numberfall.Desktop.dll (one from before a change), timed in the same rounds</param>
+    public static int Run(int _rounds, string? _otherGame = null)
     {
         if (Desktop.DisplayCheck.MissingDisplayMessage() is { } missing)
         {
@@ -30,18 +31,23 @@ internal static class LaunchCheck
         var bare = new List<double>();
         var bareCompiled = new List<double>();
         var title = new List<double>();
+        var other = new List<double>();
+        var otherData = data + "-other";
         // One of each first, untimed, so all start from a warm file cache.
         for (var r = -1; r < _rounds; r++)
         {
             var b = Time(self, "bare-window", BareWindow.FirstFrameLine);
             var c = compiled != null ? Time(compiled, "bare-window", BareWindow.FirstFrameLine) : 0;
             var t = Time(game, $"--scene title --frames 20 --data-dir {data}", "First frame of title");
+            var o = _otherGame != null ? Time(_otherGame, $"--scene title --frames 20 --data-dir {otherData}", "First frame of title") : 0;
             if (r < 0) continue;
+            other.Add(o);
             bare.Add(b);
             bareCompiled.Add(c);
             title.Add(t);
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        foreach (var folder in new[] { data, otherData })
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
         double bm = Median(bare), cm = Median(bareCompiled), tm = Median(title);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"launch to first frame, median of {_rounds}: bare window {bm:F0} ms, title {tm:F0} ms, ratio {tm / bm:F2} "
@@ -51,6 +57,10 @@ internal static class LaunchCheck
             : string.Create(CultureInfo.InvariantCulture,
                 $"bare window compiled ahead of time like the game: {cm:F0} ms (from {bareCompiled.Min():F0} to {bareCompiled.Max():F0} ms), "
                 + $"title against it {tm / cm:F2}"));
+        if (_otherGame != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"other build {_otherGame}: title {Median(other):F0} ms (from {other.Min():F0} to {other.Max():F0} ms), ratio {Median(other) / bm:F2}; "
+                + $"this build against it {tm / Median(other):F2}"));
         return 0;
     }
 
