@@ -65,6 +65,7 @@ public class Texture2D : ITextureSource, IDisposable
                 return null;
             }
             if (_maxSide < int.MaxValue && (info == null || info.Value.Width > _maxSide || info.Value.Height > _maxSide)) return null;
+            if (PngRgbaDecoder.TryDecode(_bytes, out var w, out var h, out var pixels)) return new Texture2D(w, h, pixels, _name);
             var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, _name);
         }
