@@ -24,8 +24,9 @@ public static class Program
         if (!options.Headless)
         {
             StartupProfile.Start(options.DataDir ?? DataFolders.Default());
-            // The sound device opens and the host (store, database, world, scenes) is built on the thread pool
-            // while MonoGame starts its window system on this thread.
+            // The content's images decode, the sound device opens and the host (store, database, world, scenes) is
+            // built on the thread pool while MonoGame starts its window system on this thread.
+            ContentImages.DecodeAhead();
             var sound = MonoGameAudioOutput.OpenDeviceAhead();
             var prepared = Task.Run(() => Prepare(options, _out, _err));
             try { return DesktopGame.Run(prepared, sound); }

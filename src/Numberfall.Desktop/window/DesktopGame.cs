@@ -110,7 +110,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The scene loads its clips into the sound device.
             m_SoundDevice.Wait();
             m_World.Audio = MonoGameAudioOutput.CreateOrSilent(m_World.Log);
-            return m_Host.OpenFirstScene();
+            // Images decoded ahead that the scene did not take are not wanted any more.
+            try { return m_Host.OpenFirstScene(); }
+            finally { ImagesDecodedAhead.Clear(); }
         });
     }
 

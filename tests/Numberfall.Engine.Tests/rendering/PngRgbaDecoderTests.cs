@@ -6,7 +6,7 @@ namespace Numberfall.Engine.Tests.Rendering;
 
 public sealed class PngRgbaDecoderTests
 {
-    private const int Width = 9, Height = 6;
+    internal const int Width = 9, Height = 6;
 
     /// <summary>An image whose channels vary along both axes, so every filter has neighbours to get wrong.</summary>
     private static byte[] Pixels()
@@ -21,7 +21,7 @@ public sealed class PngRgbaDecoderTests
     /// A PNG of <paramref name="_pixels"/> with row y filtered by <c>_filters[y % _filters.Length]</c>; the header
     /// fields after the size (depth, colour type, compression, filter method, interlace) can be set.
     /// </summary>
-    private static byte[] Encode(byte[] _pixels, int[] _filters, byte[]? _headerTail = null, int _keepData = int.MaxValue)
+    internal static byte[] Encode(byte[] _pixels, int[] _filters, byte[]? _headerTail = null, int _keepData = int.MaxValue)
     {
         var stride = Width * 4;
         var raw = new MemoryStream();
