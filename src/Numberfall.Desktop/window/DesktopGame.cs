@@ -97,8 +97,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Opens the sound device and builds the first scene on the thread pool. Nothing else touches the world until
-    /// <see cref="LoadContent"/> has waited for it, so the build runs while MonoGame opens the window's device.
+    /// Opens the sound device, builds the first scene and runs its first frame on the thread pool. Nothing else
+    /// touches the world until <see cref="LoadContent"/> has waited for it, so all of it runs while MonoGame opens
+    /// the window's device: the first frame is where every component starts and where the first fixed step builds
+    /// the meshes and texts, the largest part of the work before the first picture.
     /// </summary>
     private void StartFirstScene()
     {
@@ -110,9 +112,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The scene loads its clips into the sound device.
             m_SoundDevice.Wait();
             m_World.Audio = MonoGameAudioOutput.CreateOrSilent(m_World.Log);
+            try
+            {
+                if (!m_Host.OpenFirstScene()) return false;
+            }
             // Images decoded ahead that the scene did not take are not wanted any more.
-            try { return m_Host.OpenFirstScene(); }
             finally { ImagesDecodedAhead.Clear(); }
+            // A replay's frames are the recorded ones, from its first.
+            if (m_Replay != null) return true;
+            m_Host.Autoplayer?.BeforeFrame();
+            m_World.Frame(FrameClock.FixedStep);
+            return true;
         });
     }
 
@@ -198,7 +208,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime _gameTime)
     {
         if (m_StopRequested || m_World.IsQuitting) { Exit(); return; }
-        var delta = m_Limiter.WaitForNextFrame(m_World.Clock.targetFrameRate);
+        var rate = m_World.Clock.targetFrameRate;
+        var delta = m_FramesDrawn == 0 ? m_Limiter.NextFrameAtOnce(rate) : m_Limiter.WaitForNextFrame(rate);
         if (m_Replay != null)
         {
             SteerReplay(m_Replay, Keyboard.GetState());
