@@ -37,10 +37,13 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     private int m_SavedTargetCount;
     // Render-target passes of this frame have begun: the frame's calls already fill the buffers from the start.
     private bool m_FrameStarted;
+    // Device resets seen: a reset may drop what render targets hold, so a target drawn before one holds nothing.
+    private int m_DeviceResets;
 
     public MonoGameRenderBackend(GraphicsDevice _device)
     {
         m_Device = _device;
+        m_Device.DeviceReset += (_, _) => m_DeviceResets++;
         m_Effect = new BasicEffect(_device)
         {
             TextureEnabled = true,
@@ -76,6 +79,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_SavedTargetCount = m_Device.RenderTargetCount;
         if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
         m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        ((GpuHandle)_target.BackendHandle!).Resets = m_DeviceResets;
         BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
     }
 
@@ -90,7 +94,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     /// <summary>The target's render target is the one last drawn into and the device has not dropped its contents.</summary>
     public bool Holds(IRenderTargetSource _target) =>
         _target.BackendHandle is GpuHandle { Texture: RenderTarget2D rt } handle && handle.Device == m_Device && !rt.IsDisposed
-        && !rt.IsContentLost && rt.Width == _target.Width && rt.Height == _target.Height;
+        && handle.Resets == m_DeviceResets && rt.Width == _target.Width && rt.Height == _target.Height;
 
     /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
     private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
@@ -192,6 +196,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         public required GpuTexture Texture;
         public required GraphicsDevice Device;
         public int Version;
+        /// <summary>For a render target: the device resets counted when it was last drawn into.</summary>
+        public int Resets;
     }
 
     /// <summary>The GPU copy of a texture, uploading it when it is new or has changed.</summary>
