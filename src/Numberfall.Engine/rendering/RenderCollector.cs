@@ -146,9 +146,13 @@ public sealed class RenderCollector
         var tint = _mat?.color ?? Color.white;
         var offset = _mat?.mainTextureOffset ?? Vector2.Zero;
         ref var drawn = ref _r.m_Drawn;
-        if (!drawn.Same(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh, m, tint, offset))
+        // Back at the same place with the same mesh: its indices are already there, and its vertices too unless it
+        // moved or changed tint or texture offset.
+        var samePlace = drawn.SamePlace(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh);
+        if (!samePlace || !drawn.SameLook(m, tint, offset))
         {
-            Write(_mesh, m, tint, offset, _vCount, _vCount - _runStart, _iCount);
+            WriteVertices(_mesh, m, tint, offset, _vCount);
+            if (!samePlace) WriteIndices(_mesh, _vCount - _runStart, _iCount);
             drawn = new DrawnVertices
             {
                 collector = this, vertexStart = _vCount, indexStart = _iCount, runStart = _runStart,
@@ -161,26 +165,34 @@ public sealed class RenderCollector
         _iCount += ina;
     }
 
-    /// <summary>Transforms a mesh into the buffers at the given places; its indices are made relative to its run.</summary>
-    private void Write(Mesh _mesh, in Matrix4x4 _m, Color _tint, Vector2 _offset, int _vAt, int _indexBase, int _iAt)
+    /// <summary>Transforms a mesh's vertices into the buffer at the given place, tinted and with the texture offset.</summary>
+    private void WriteVertices(Mesh _mesh, in Matrix4x4 _m, Color _tint, Vector2 _offset, int _vAt)
     {
         var vn = _mesh.vertexCount;
-        var tinted = _tint != Color.white;
-        var verts = _mesh.vertices;
-        var uvs = _mesh.uv;
-        var cols = _mesh.colors;
-        for (var i = 0; i < vn; i++)
+        var verts = _mesh.vertices.AsSpan(0, vn);
+        var uvs = _mesh.uv.AsSpan(0, vn);
+        var cols = _mesh.colors.AsSpan(0, vn);
+        var output = m_Vertices.AsSpan(_vAt, vn);
+        // Vertex colours come in runs (a sprite's four corners share one): each run is tinted once.
+        uint plain = 0, tinted = Multiply(0, _tint);
+        for (var i = 0; i < output.Length; i++)
         {
             var w = Vector3.Transform(verts[i], _m);
-            ref var o = ref m_Vertices[_vAt + i];
+            ref var o = ref output[i];
             o.x = w.X; o.y = w.Y; o.z = w.Z;
             o.u = uvs[i].X + _offset.X;
             o.v = 1f - (uvs[i].Y + _offset.Y);
-            o.rgba = tinted ? Multiply(cols[i], _tint) : cols[i];
+            if (cols[i] != plain) { plain = cols[i]; tinted = Multiply(plain, _tint); }
+            o.rgba = tinted;
         }
-        var tris = _mesh.triangles;
-        var ina = _mesh.indexCount;
-        for (var i = 0; i < ina; i++) m_Indices[_iAt + i] = tris[i] + _indexBase;
+    }
+
+    /// <summary>Copies a mesh's indices into the buffer, made relative to the start of its run.</summary>
+    private void WriteIndices(Mesh _mesh, int _indexBase, int _iAt)
+    {
+        var tris = _mesh.triangles.AsSpan(0, _mesh.indexCount);
+        var output = m_Indices.AsSpan(_iAt, tris.Length);
+        for (var i = 0; i < tris.Length; i++) output[i] = tris[i] + _indexBase;
     }
 
     private static uint Multiply(uint _c, Color _t)
