@@ -24,8 +24,4 @@ internal struct DrawnVertices
     public readonly bool SamePlace(RenderCollector _collector, int _frame, int _vertexStart, int _indexStart, int _runStart, Mesh _mesh) =>
         ReferenceEquals(collector, _collector) && frame == _frame && vertexStart == _vertexStart && indexStart == _indexStart
         && runStart == _runStart && ReferenceEquals(mesh, _mesh) && meshVersion == _mesh.version;
-
-    /// <summary>Drawn with this transform, tint and texture offset.</summary>
-    public readonly bool SameLook(in Matrix4x4 _matrix, Color _tint, Vector2 _offset) =>
-        matrix == _matrix && tint == _tint && offset == _offset;
 }

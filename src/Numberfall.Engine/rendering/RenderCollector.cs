@@ -23,6 +23,8 @@ public sealed class RenderCollector
 
     private Item[] m_Items = new Item[256];
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
+    // The mesh-space positions of the vertices above, so a renderer that only moved is transformed from them.
+    private Vector3[] m_LocalPositions = new Vector3[4096];
     private int[] m_Indices = new int[6144];
     private int m_Frame;
 
@@ -140,16 +142,29 @@ public sealed class RenderCollector
     {
         var vn = _mesh.vertexCount;
         var ina = _mesh.indexCount;
-        if (_vCount + vn > m_Vertices.Length) Array.Resize(ref m_Vertices, Math.Max(_vCount + vn, m_Vertices.Length * 2));
+        if (_vCount + vn > m_Vertices.Length)
+        {
+            Array.Resize(ref m_Vertices, Math.Max(_vCount + vn, m_Vertices.Length * 2));
+            Array.Resize(ref m_LocalPositions, m_Vertices.Length);
+        }
         if (_iCount + ina > m_Indices.Length) Array.Resize(ref m_Indices, Math.Max(_iCount + ina, m_Indices.Length * 2));
         var m = _r.sceneObject.localToWorldMatrix;
         var tint = _mat?.color ?? Color.white;
         var offset = _mat?.mainTextureOffset ?? Vector2.Zero;
         ref var drawn = ref _r.m_Drawn;
         // Back at the same place with the same mesh: its indices are already there, and its vertices too unless it
-        // moved or changed tint or texture offset.
+        // moved or changed tint or texture offset. One that only moved transforms its kept local positions again.
         var samePlace = drawn.SamePlace(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh);
-        if (!samePlace || !drawn.SameLook(m, tint, offset))
+        if (samePlace && drawn.tint == tint && drawn.offset == offset)
+        {
+            if (drawn.matrix != m)
+            {
+                MoveVertices(m, _vCount, vn);
+                drawn.matrix = m;
+                LastWrittenVertices += vn;
+            }
+        }
+        else
         {
             WriteVertices(_mesh, m, tint, offset, _vCount);
             if (!samePlace) WriteIndices(_mesh, _vCount - _runStart, _iCount);
@@ -165,7 +180,10 @@ public sealed class RenderCollector
         _iCount += ina;
     }
 
-    /// <summary>Transforms a mesh's vertices into the buffer at the given place, tinted and with the texture offset.</summary>
+    /// <summary>
+    /// Transforms a mesh's vertices into the buffer at the given place, tinted and with the texture offset, and keeps
+    /// their local positions beside them for <see cref="MoveVertices"/>.
+    /// </summary>
     private void WriteVertices(Mesh _mesh, in Matrix4x4 _m, Color _tint, Vector2 _offset, int _vAt)
     {
         var vn = _mesh.vertexCount;
@@ -173,6 +191,7 @@ public sealed class RenderCollector
         var uvs = _mesh.uv.AsSpan(0, vn);
         var cols = _mesh.colors.AsSpan(0, vn);
         var output = m_Vertices.AsSpan(_vAt, vn);
+        verts.CopyTo(m_LocalPositions.AsSpan(_vAt, vn));
         // Vertex colours come in runs (a sprite's four corners share one): each run is tinted once.
         uint plain = 0, tinted = Multiply(0, _tint);
         for (var i = 0; i < output.Length; i++)
@@ -184,6 +203,19 @@ public sealed class RenderCollector
             o.v = 1f - (uvs[i].Y + _offset.Y);
             if (cols[i] != plain) { plain = cols[i]; tinted = Multiply(plain, _tint); }
             o.rgba = tinted;
+        }
+    }
+
+    /// <summary>New positions for vertices already in the buffer whose renderer moved: colours and texture coordinates stay.</summary>
+    private void MoveVertices(in Matrix4x4 _m, int _vAt, int _count)
+    {
+        var local = m_LocalPositions.AsSpan(_vAt, _count);
+        var output = m_Vertices.AsSpan(_vAt, _count);
+        for (var i = 0; i < output.Length; i++)
+        {
+            var w = Vector3.Transform(local[i], _m);
+            ref var o = ref output[i];
+            o.x = w.X; o.y = w.Y; o.z = w.Z;
         }
     }
 
