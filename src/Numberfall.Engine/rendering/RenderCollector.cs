@@ -19,6 +19,8 @@ public sealed class RenderCollector
         public MeshRenderer renderer;
         public int layer, order, index;
         public float z;
+        // Kept here so looking for a covering renderer reads the items, not every renderer again.
+        public bool opaque;
     }
 
     private Item[] m_Items = new Item[256];
@@ -97,7 +99,7 @@ public sealed class RenderCollector
             var r = list[i];
             if (r.IsDestroyed || !r.IsVisible || (_layerMask & (1 << r.sceneObject.layer)) == 0) continue;
             if (n == m_Items.Length) Array.Resize(ref m_Items, n * 2);
-            m_Items[n] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z };
+            m_Items[n] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z, opaque = r.opaque };
             if (sorted && n > 0 && s_Compare(m_Items[n - 1], m_Items[n]) > 0) sorted = false;
             n++;
         }
@@ -247,8 +249,7 @@ public sealed class RenderCollector
         var view = Bounds.FromMinMax(new Vector3(p.X - half * aspect, p.Y - half, 0f), new Vector3(p.X + half * aspect, p.Y + half, 0f));
         for (var k = _n - 1; k > 0; k--)
         {
-            var r = m_Items[k].renderer;
-            if (r.opaque && Covers(r.bounds, view)) return k;
+            if (m_Items[k].opaque && Covers(m_Items[k].renderer.bounds, view)) return k;
         }
         return 0;
     }
