@@ -41,26 +41,43 @@ public class MovingSpritesBenchmarks
     {
         var shift = new Vector3((m_Frame++ & 1) == 0 ? 1f : 0f, 0f, 0f);
         for (var i = 0; i < m_Objects.Length; i++) m_Objects[i].localPosition = m_Home[i] + shift;
+        return UnchangedFrame();
+    }
+
+    [Benchmark(Description = "3,000 sprites unchanged, world frame, collected")]
+    public int UnchangedFrame()
+    {
         m_Scene.world.Frame(FrameClock.FixedStep);
         m_Collector.Render(m_Scene.world, m_Backend);
         return m_Collector.LastWrittenVertices;
     }
 
-    /// <summary>"moving-cpu": median microseconds per frame over rounds of 100 frames, for profiling and for comparing builds.</summary>
+    /// <summary>
+    /// "moving-cpu": median microseconds per frame over rounds of 100 frames, moving and unchanged rounds taken in
+    /// turn, for profiling and for comparing builds.
+    /// </summary>
     public static int Run(int _rounds)
     {
         var bench = new MovingSpritesBenchmarks();
         bench.Setup();
-        var times = new double[_rounds];
+        var moving = new double[_rounds];
+        var unchanged = new double[_rounds];
         for (var r = 0; r < _rounds; r++)
         {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (var f = 0; f < 100; f++) bench.Frame();
-            times[r] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100;
+            moving[r] = Round(bench.Frame);
+            unchanged[r] = Round(bench.UnchangedFrame);
         }
-        Array.Sort(times);
+        Array.Sort(moving);
+        Array.Sort(unchanged);
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"3,000 sprites moved, world frame, collected: median {times[_rounds / 2]:F1} us per frame over {_rounds} rounds of 100 frames"));
+            $"3,000 sprites, world frame, collected: moving median {moving[_rounds / 2]:F1} us, unchanged median {unchanged[_rounds / 2]:F1} us per frame over {_rounds} rounds of 100 frames"));
         return 0;
+    }
+
+    private static double Round(Func<int> _frame)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var f = 0; f < 100; f++) _frame();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100;
     }
 }
