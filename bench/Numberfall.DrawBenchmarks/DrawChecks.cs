@@ -64,6 +64,9 @@ internal static class DrawChecks
             + $"SpriteBatch {Split(rig, rig.DrawMovingSpriteBatch)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scale {_scale}: all moving, our CPU parts per frame: {MovingParts(rig)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: vertices uploaded per frame: all moving {rig.UploadedPerFrame(1):F0}, one sprite in ten moving {rig.UploadedPerFrame(10):F0}, "
+            + $"one in a hundred {rig.UploadedPerFrame(100):F0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame, "
             + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

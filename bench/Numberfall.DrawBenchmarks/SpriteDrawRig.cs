@@ -152,10 +152,23 @@ internal sealed class SpriteDrawRig : IDisposable
         return DrawWorldFrame();
     }
 
-    private void MoveSprites()
+    private void MoveSprites(int _every = 1)
     {
         var shift = new System.Numerics.Vector3((m_MoveFrame++ & 1) == 0 ? 1f : 0f, 0f, 0f);
-        for (var i = 0; i < m_Objects.Length; i++) m_Objects[i].localPosition = m_Home[i] + shift;
+        for (var i = 0; i < m_Objects.Length; i += _every) m_Objects[i].localPosition = m_Home[i] + shift;
+    }
+
+    /// <summary>Vertices uploaded to the GPU per frame when every <paramref name="_every"/>th sprite moves each frame.</summary>
+    public double UploadedPerFrame(int _every)
+    {
+        const int frames = 20;
+        var before = m_Backend.UploadedVertices;
+        for (var f = 0; f < frames; f++)
+        {
+            MoveSprites(_every);
+            DrawWorldFrame();
+        }
+        return (m_Backend.UploadedVertices - before) / (double)frames;
     }
 
     /// <summary>
