@@ -9,12 +9,12 @@ namespace Numberfall.Desktop;
 
 /// <summary>
 /// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect
-/// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no depth. Textures are uploaded from their pixels on first use and again
-/// when their version changes; the GPU copy is kept in the texture's backend handle. The calls of a frame lie one
-/// after the other in one vertex and one index buffer on the GPU; a call whose vertices or indices are the same as
-/// in the last frame uploads nothing, so a frame that did not change only draws. Render textures are MonoGame
-/// render targets, drawn into before the screen (their calls first in the frame's buffers) and shown like any
-/// other texture.
+/// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no
+/// depth. Textures are uploaded from their pixels on first use and again when their version changes; the GPU copy
+/// is kept in the texture's backend handle. The calls of a frame lie one after the other in one vertex and one
+/// index buffer on the GPU; of a call's vertices and indices only the runs that changed since the last frame are
+/// uploaded, so a frame that did not change only draws. Render textures are MonoGame render targets, drawn into
+/// before the screen (their calls first in the frame's buffers) and shown like any other texture.
 /// </summary>
 internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
@@ -129,20 +129,21 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         var v0 = m_FrameVertices;
         var i0 = m_FrameIndices;
         EnsureBuffers(v0 + vn, i0 + ina);
-        // Same 24-byte layout (position, packed colour, texture coordinate).
+        // Same 24-byte layout (position, packed colour, texture coordinate). Only the runs of vertices and indices
+        // that differ from the last frame's are uploaded: a few moved sprites send only themselves.
         var vertices = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices);
-        var keptVertices = m_Vertices.AsSpan(v0, vn);
-        if (!MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes(keptVertices)))
+        var vertexRuns = new ChangedRuns<VertexPositionColorTexture>(vertices, m_Vertices.AsSpan(v0, vn));
+        while (vertexRuns.Next(out var first, out var count))
         {
-            vertices.CopyTo(keptVertices);
-            m_VertexBuffer!.SetData(v0 * VertexStride, m_Vertices, v0, vn, VertexStride, SetDataOptions.None);
-            UploadedVertices += vn;
+            vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(v0 + first, count));
+            m_VertexBuffer!.SetData((v0 + first) * VertexStride, m_Vertices, v0 + first, count, VertexStride, SetDataOptions.None);
+            UploadedVertices += count;
         }
-        var keptIndices = m_Indices.AsSpan(i0, ina);
-        if (!_indices.SequenceEqual(keptIndices))
+        var indexRuns = new ChangedRuns<int>(_indices, m_Indices.AsSpan(i0, ina));
+        while (indexRuns.Next(out var first, out var count))
         {
-            _indices.CopyTo(keptIndices);
-            m_IndexBuffer!.SetData(i0 * sizeof(int), m_Indices, i0, ina, SetDataOptions.None);
+            _indices.Slice(first, count).CopyTo(m_Indices.AsSpan(i0 + first, count));
+            m_IndexBuffer!.SetData((i0 + first) * sizeof(int), m_Indices, i0 + first, count, SetDataOptions.None);
         }
         m_FrameVertices += vn;
         m_FrameIndices += ina;
