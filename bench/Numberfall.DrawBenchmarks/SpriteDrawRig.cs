@@ -121,6 +121,9 @@ internal sealed class SpriteDrawRig : IDisposable
         return calls;
     }
 
+    /// <summary>Our path draws textured calls through the sprite shader (else through BasicEffect).</summary>
+    public bool SpriteShader { set => m_Backend.UseSpriteShader = value; }
+
     /// <summary>Renderers our path drew from its kept bottom layer in the last frame.</summary>
     public int KeptRenderers => m_Collector.Layer.KeptRenderers;
 
