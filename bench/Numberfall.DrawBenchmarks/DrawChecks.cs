@@ -37,17 +37,8 @@ internal static class DrawChecks
         // The same sprites marked as staying unchanged: after a few frames our path draws them from its kept layer.
         using var kept = new SpriteDrawRig(_host, _scale, true);
         var suffix = "_scale" + _scale.ToString(CultureInfo.InvariantCulture) + ".png";
-        rig.SpriteShader = false;
-        rig.DrawQuadPath();
-        var basic = rig.ReadTarget();
-        rig.SpriteShader = true;
         var calls = rig.DrawQuadPath();
         var ours = rig.ReadTarget();
-        var shaderDiffers = 0;
-        for (var i = 0; i < ours.Length; i++)
-            if (Difference(ours[i], basic[i]) > 0) shaderDiffers++;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scale {_scale}: sprite shader against BasicEffect: {shaderDiffers} pixels differ"));
         if (_pictureFolder != null) rig.SaveTarget(Path.Combine(_pictureFolder, "quad_path" + suffix));
         rig.DrawSpriteBatch();
         var theirs = rig.ReadTarget();
@@ -107,8 +98,7 @@ internal static class DrawChecks
         var paths = new Func<int>[]
         {
             _rig.DrawSpriteBatch, _rig.DrawWorldFrame, _rig.DrawMovingSpriteBatch, _rig.DrawMovingWorldFrame, _kept.DrawWorldFrame,
-            () => { _rig.SpriteShader = false; var n = _rig.DrawWorldFrame(); _rig.SpriteShader = true; return n; },
-            () => { _rig.SpriteShader = false; var n = _rig.DrawMovingWorldFrame(); _rig.SpriteShader = true; return n; },
+            _rig.DrawCallsOnly, _rig.DrawQuadPath,
         };
         var times = new double[paths.Length][];
         for (var p = 0; p < paths.Length; p++) times[p] = new double[rounds];
@@ -120,7 +110,8 @@ internal static class DrawChecks
             $"unchanged: SpriteBatch {m[0]:F2}, world frame + quad path {m[1]:F2}, ratio {m[1] / m[0]:F2}; "
             + $"marked retained (kept layer) {m[4]:F2}, ratio {m[4] / m[0]:F2}; "
             + $"all moving: SpriteBatch {m[2]:F2}, world frame + quad path {m[3]:F2}, ratio {m[3] / m[2]:F2}; "
-            + $"BasicEffect: unchanged {m[5]:F2} ({m[5] / m[0]:F2}), all moving {m[6]:F2} ({m[6] / m[2]:F2})");
+            + $"unchanged, parts: quad path without the world's frame {m[6]:F2} ({m[6] / m[0]:F2}), "
+            + $"its draw calls alone {m[5]:F2} ({m[5] / m[0]:F2})");
     }
 
     private static string MovingParts(SpriteDrawRig _rig)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using Numberfall.Desktop;
 using Numberfall.Engine;
+using Numberfall.Platform;
 using tavrin.Quad;
 using GpuTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -121,8 +122,43 @@ internal sealed class SpriteDrawRig : IDisposable
         return calls;
     }
 
-    /// <summary>Our path draws textured calls through the sprite shader (else through BasicEffect).</summary>
-    public bool SpriteShader { set => m_Backend.UseSpriteShader = value; }
+    /// <summary>
+    /// Our path's GL part alone: the draw calls of the last collected frame submitted again as they were, without
+    /// the world or the collection (nothing is uploaded, as in an unchanged frame).
+    /// </summary>
+    public int DrawCallsOnly()
+    {
+        if (m_Copy.calls.Count == 0) m_Collector.Render(scene.world, m_Copy);
+        m_FrameStart = Stopwatch.GetTimestamp();
+        m_Device.SetRenderTarget(m_Target);
+        m_Backend.BeginFrame(m_Copy.cx, m_Copy.cy, m_Copy.half, m_Copy.clear);
+        foreach (var (texture, vertices, indices, opaque) in m_Copy.calls) m_Backend.Draw(texture, vertices, indices, opaque);
+        m_Backend.EndFrame();
+        Sync();
+        return m_Copy.calls.Count;
+    }
+
+    private readonly FrameCopy m_Copy = new();
+
+    /// <summary>Keeps one frame's view and calls, vertices and indices copied.</summary>
+    private sealed class FrameCopy : IRenderBackend
+    {
+        public float cx, cy, half;
+        public Numberfall.Platform.Color clear;
+        public readonly List<(ITextureSource? texture, RenderVertex[] vertices, int[] indices, bool opaque)> calls = new();
+        public int PixelWidth => FrameworkScene.Width;
+        public int PixelHeight => FrameworkScene.Height;
+        public void BeginFrame(float _centreX, float _centreY, float _orthoHalfHeight, Numberfall.Platform.Color _clear)
+        {
+            (cx, cy, half, clear) = (_centreX, _centreY, _orthoHalfHeight, _clear);
+            calls.Clear();
+        }
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
+            Draw(_texture, _vertices, _indices, false);
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque) =>
+            calls.Add((_texture, _vertices.ToArray(), _indices.ToArray(), _opaque));
+        public void EndFrame() { }
+    }
 
     /// <summary>Renderers our path drew from its kept bottom layer in the last frame.</summary>
     public int KeptRenderers => m_Collector.Layer.KeptRenderers;

@@ -23,9 +23,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
 
     private readonly GraphicsDevice m_Device;
     private readonly BasicEffect m_Effect;
-    private readonly ViewSpriteEffect m_SpriteEffect;
-    /// <summary>Textured calls go through the sprite shader (else through BasicEffect), for side-by-side measures.</summary>
-    internal bool UseSpriteShader = true;
     // Meshes without a texture take only their vertex colours: no texture is sampled for them.
     private readonly BasicEffect m_ColourEffect;
     // What the GPU buffers hold, to tell which calls changed since the last frame.
@@ -55,7 +52,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        m_SpriteEffect = new ViewSpriteEffect(_device);
         m_ColourEffect = new BasicEffect(_device)
         {
             TextureEnabled = false,
@@ -119,7 +115,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
             _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
         m_ColourEffect.Projection = m_Effect.Projection;
-        m_SpriteEffect.ViewProjection = m_Effect.Projection;
     }
 
     public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
@@ -153,13 +148,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_FrameVertices += vn;
         m_FrameIndices += ina;
 
-        Effect effect = m_Effect;
+        var effect = m_Effect;
         if (_texture == null) effect = m_ColourEffect;
-        else if (UseSpriteShader)
-        {
-            m_SpriteEffect.Texture = Resolve(_texture);
-            effect = m_SpriteEffect;
-        }
         else m_Effect.Texture = Resolve(_texture);
         m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
@@ -261,7 +251,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_VertexBuffer?.Dispose();
         m_IndexBuffer?.Dispose();
         m_Effect.Dispose();
-        m_SpriteEffect.Dispose();
         m_ColourEffect.Dispose();
     }
 }
