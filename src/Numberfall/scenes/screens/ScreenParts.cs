@@ -87,7 +87,9 @@ public static class ScreenParts
     {
         Sprite(_kit, _name + " Shadow", "panel_shadow", _centre + new Vector2(0f, -6f), _size + new Vector2(20f, 20f), Shadow,
             ShadowOrder, _parent, _layering, 32f);
-        return Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
+        var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
+        CSolidCentre.Attach(card);
+        return card;
     }
 
     /// <summary>
