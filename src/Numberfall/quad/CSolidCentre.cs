@@ -15,6 +15,7 @@ namespace tavrin.Quad;
 public sealed class CSolidCentre : Component
 {
     private const int MiddlePiece = 8;
+    private const float FartherBy = 0.01f;
 
     /// <summary>The colour of the image's middle.</summary>
     public Color m_Texel = Color.white;
@@ -33,7 +34,13 @@ public sealed class CSolidCentre : Component
     /// </summary>
     public static CSolidCentre Attach(CSprite _sprite)
     {
-        var obj = new SceneObject("Solid Centre", _sprite.sceneObject) { layer = _sprite.sceneObject.layer };
+        // A little farther than the sprite: the flat middles of sprites sharing a sorting order are drawn before their
+        // rims, all in one call, instead of taking turns with them. The middle and the rim never overlap.
+        var obj = new SceneObject("Solid Centre", _sprite.sceneObject)
+        {
+            layer = _sprite.sceneObject.layer,
+            localPosition = new Vector3(0f, 0f, FartherBy),
+        };
         return obj.AddComponent<CSolidCentre>();
     }
 

@@ -14,6 +14,11 @@ namespace tavrin.Quad
         public float m_SliceCornerSize = 16f;
         /// <summary>A 9-slice draws its middle piece; off for a frame or a shadow whose middle something opaque covers.</summary>
         public bool m_FillCentre = true;
+        /// <summary>
+        /// A 9-slice's corners stretch with the sprite as one quad of its size would: the nine pieces show the image
+        /// exactly as the unsliced sprite does, cut only so that a one-colour middle can be drawn flat.
+        /// </summary>
+        public bool m_EvenSlices;
         /// <summary>The size is <see cref="m_AddToSize"/> alone instead of the image size plus it.</summary>
         public bool m_SetAsActualSize;
         public Vector2 m_AddToSize;
