@@ -44,7 +44,7 @@ internal static class OverdrawProbe
         foreach (var row in rows.OrderBy(r => r.layer).ThenBy(r => r.order).ThenByDescending(r => r.z).ThenBy(r => r.index))
             if (row.share > 0.004) Console.WriteLine(row.line);
         Console.WriteLine("blended fill by object name, largest first:");
-        foreach (var g in blendedByName.OrderByDescending(g => g.Value.share).Take(16))
+        foreach (var g in blendedByName.OrderByDescending(g => g.Value.share).Take(24))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {g.Key,-32} {g.Value.count,4} x  {g.Value.share * 100,6:F1}%"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{rows.Count} renderers; triangles cover {blended:F2} views blended and {opaque:F2} opaque; {world.Rendering.LastDrawCalls} draw calls"));

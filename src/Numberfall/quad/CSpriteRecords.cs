@@ -19,6 +19,11 @@ namespace tavrin.Quad
         /// exactly as the unsliced sprite does, cut only so that a one-colour middle can be drawn flat.
         /// </summary>
         public bool m_EvenSlices;
+        /// <summary>
+        /// Drawn from vertex colours without sampling when the image is one opaque white (the "white" image): every
+        /// pixel is the tint either way. For large layers such as a dialog's dim; it takes a draw call of its own.
+        /// </summary>
+        public bool m_Flat;
         /// <summary>The size is <see cref="m_AddToSize"/> alone instead of the image size plus it.</summary>
         public bool m_SetAsActualSize;
         public Vector2 m_AddToSize;

@@ -19,8 +19,8 @@ public sealed partial class GameScreenBuilder
         shadow.m_Misc.m_FillCentre = false;
         CSolidCentre.Attach(m_Kit.Sprite("Board Panel", "panel", centre, size, GamePalette.BoardPanel, PanelOrder, 16f));
         if (Timed)
-            m_Kit.Sprite("Preview Strip", "panel", new Vector2(0f, GameLayout.PreviewY), new Vector2(size.X, GameLayout.CellSpacing - 6f),
-                new Color(1f, 1f, 1f, 0.05f), PanelOrder, 16f);
+            CSolidCentre.Attach(m_Kit.Sprite("Preview Strip", "panel", new Vector2(0f, GameLayout.PreviewY),
+                new Vector2(size.X, GameLayout.CellSpacing - 6f), new Color(1f, 1f, 1f, 0.05f), PanelOrder, 16f));
     }
 
     /// <summary>One line effect per playing row and per column, flashed when a line bonus clears it.</summary>

@@ -171,7 +171,7 @@ public sealed partial class GameScreenBuilder
     /// A cell: the faint slot behind a tile, and the button through which a touch reaches the board with the cell
     /// object. Drawn paths need the cell to answer on every frame the pointer is over it; clicks once per touch.
     /// </summary>
-    private const float CellSliceCorner = 10f;
+    private const float CellSliceCorner = 6f;
 
     private SceneObject BuildCell()
     {
