@@ -15,11 +15,6 @@ namespace tavrin.Quad
         /// <summary>A 9-slice draws its middle piece; off for a frame or a shadow whose middle something opaque covers.</summary>
         public bool m_FillCentre = true;
         /// <summary>
-        /// A 9-slice's corners stretch with the sprite as one quad of its size would: the nine pieces show the image
-        /// exactly as the unsliced sprite does, cut only so that a one-colour middle can be drawn flat.
-        /// </summary>
-        public bool m_EvenSlices;
-        /// <summary>
         /// Drawn from vertex colours without sampling when the image is one opaque white (the "white" image): every
         /// pixel is the tint either way. For large layers such as a dialog's dim; it takes a draw call of its own.
         /// </summary>

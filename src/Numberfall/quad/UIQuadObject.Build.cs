@@ -103,13 +103,6 @@ namespace tavrin.Quad
                 (L, B, R, T) = (r.X, r.Y, r.Z, r.W);
                 du = (R - L) / trim.X * _cornerSize;
                 dv = (T - B) / trim.Y * _cornerSize;
-                if (m_EvenSlices && m_RenderedSize.X > 0f && m_RenderedSize.Y > 0f)
-                {
-                    // The share of the drawn size the corner pieces take (as placed by CalculateSlicedPositions).
-                    var c = m_ScaleAsPercetage ? _cornerSize * ScreenFitRatio() : _cornerSize;
-                    du = (R - L) * c / m_RenderedSize.X;
-                    dv = (T - B) * c / m_RenderedSize.Y;
-                }
             }
             else
             {

@@ -30,8 +30,6 @@ namespace tavrin.Quad
         public float m_RotationOffset;
         public float m_SliceCornerSize;
         public bool m_Sliced;
-        /// <summary>The texture corners of a 9-slice are the share of the image its corners take of the size (see CSpriteMisc.m_EvenSlices).</summary>
-        public bool m_EvenSlices;
         public bool m_ScaleAsPercetage;
         public CImageData? m_AtlasData;
         public List<CSingleQuadData> m_Quads = new();

@@ -55,7 +55,6 @@ public static partial class Util
         if (_spriteComp != null)
         {
             _quad.m_Sliced = _spriteComp.m_Misc.m_Sliced;
-            _quad.m_EvenSlices = _spriteComp.m_Misc.m_EvenSlices;
             _quad.m_ScaleAsPercetage = _spriteComp.m_ScaleAsPercentage;
         }
         _quad.m_AtlasData = image;

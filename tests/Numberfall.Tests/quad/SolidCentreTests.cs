@@ -90,36 +90,6 @@ public class SolidCentreTests : QuadWorldTest
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)] // an ordinary 9-slice keeps its corners' texels whatever the size
-    public void Even_slices_show_the_image_exactly_as_one_quad_of_the_size_does(bool _even, bool _same)
-    {
-        var whole = Sprite("red", s =>
-        {
-            s.m_Misc.m_SetAsActualSize = true;
-            s.m_Misc.m_AddToSize = new Vector2(100, 60);
-        });
-        var cut = Sprite("red", s =>
-        {
-            s.m_Misc.m_SetAsActualSize = true;
-            s.m_Misc.m_AddToSize = new Vector2(100, 60);
-            s.m_Misc.m_Sliced = true;
-            s.m_Misc.m_SliceCornerSize = 10;
-            s.m_Misc.m_EvenSlices = _even;
-        });
-        Steps(1);
-
-        var one = MeshOf(whole);
-        var lo = one.uv.Take(4).Aggregate(Vector2.Min);
-        var hi = one.uv.Take(4).Aggregate(Vector2.Max);
-        Vector2 Expected(Vector3 _p) => lo + (hi - lo) * new Vector2((_p.X + 50f) / 100f, (_p.Y + 30f) / 60f);
-        var mesh = MeshOf(cut);
-        Assert.Equal(36, mesh.vertexCount);
-        var worst = Enumerable.Range(0, 36).Max(i => Vector2.Distance(Expected(mesh.vertices[i]), mesh.uv[i]));
-        Assert.Equal(_same, worst < 1e-6f);
-    }
-
-    [Theory]
     [InlineData("white", true)]
     [InlineData("red", false)] // sampling red is not the tint alone
     public void A_flat_sprite_of_a_one_white_image_takes_a_material_without_a_texture(string _image, bool _flat)

@@ -171,15 +171,10 @@ public sealed partial class GameScreenBuilder
     /// A cell: the faint slot behind a tile, and the button through which a touch reaches the board with the cell
     /// object. Drawn paths need the cell to answer on every frame the pointer is over it; clicks once per touch.
     /// </summary>
-    private const float CellSliceCorner = 6f;
-
     private SceneObject BuildCell()
     {
         var sprite = m_Kit.Sprite("Cell", "tile_flat", Vector2.Zero, new Vector2(GameLayout.CellSpacing - 4f, GameLayout.CellSpacing - 4f),
-            GamePalette.CellSlot, CellOrder, CellSliceCorner, m_Templates);
-        // Cut so that the slot's one-colour middle is drawn flat; the cut shows the image as one quad would.
-        sprite.m_Misc.m_EvenSlices = true;
-        CSolidCentre.Attach(sprite);
+            GamePalette.CellSlot, CellOrder, 0f, m_Templates);
         var button = sprite.m_ButtonData;
         button.m_ButtonType = m_Setup.m_SelectionType == CGrid._SelectionType.DragAndRelease ? _ButtonType.Swipe : _ButtonType.Single;
         // A tile is clicked again as soon as the board has settled; the grid keeps its own cool-downs.
