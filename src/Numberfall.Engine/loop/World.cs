@@ -20,6 +20,14 @@ public sealed partial class World
 
     public static bool HasCurrent => s_Current != null;
 
+    private static long s_Made;
+
+    /// <summary>
+    /// Worlds made in this process so far. Once-per-scene components register in statics as they start, so a world
+    /// kept for later use can tell from this whether another has been made (and taken them over) meanwhile.
+    /// </summary>
+    public static long Made => Interlocked.Read(ref s_Made);
+
     public readonly FrameClock Clock = new();
     public readonly InputState Input = new();
     public readonly ScreenInfo Screen = new();
@@ -74,6 +82,7 @@ public sealed partial class World
         Adverts = o.Adverts ?? new NoAdvertNetwork();
         Screen.width = o.ScreenWidth;
         Screen.height = o.ScreenHeight;
+        Interlocked.Increment(ref s_Made);
         s_Current = this;
     }
 
