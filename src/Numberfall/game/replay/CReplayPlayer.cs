@@ -68,7 +68,12 @@ public sealed class CReplayPlayer
         if (Started) return true;
         var flow = CScreenFlow.Instance;
         if (flow == null || !flow.IsInGame || CDialogManager.Instance is { m_State: not CDialogManager._State.Idle }) return false;
-        StartWith(flow, () => Begin(flow, true));
+        StartWith(flow, () =>
+        {
+            // A game starts with no dialog over it, as it does from the title: whatever the last game left open closes.
+            CScreenFlow.CloseAllDialogs();
+            Begin(flow, true);
+        });
         return Started;
     }
 
