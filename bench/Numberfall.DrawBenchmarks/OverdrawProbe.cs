@@ -10,10 +10,11 @@ namespace Numberfall.DrawBenchmarks;
 /// </summary>
 internal static class OverdrawProbe
 {
-    public static int Run(int _frames)
+    /// <param name="_fromStart">Counts the frames from the start (the splash, then the title) instead of from the game screen.</param>
+    public static int Run(int _frames, bool _fromStart = false)
     {
         using var play = new RealPlay();
-        play.PlayIntoGame();
+        if (!_fromStart) play.PlayIntoGame();
         for (var i = 0; i < _frames; i++) play.Frame();
         var world = play.World;
         var cam = world.Rendering.MainCamera!;
@@ -39,7 +40,7 @@ internal static class OverdrawProbe
             var tex = r.material?.mainTexture?.name ?? "-";
             var c = r.material?.color ?? Numberfall.Platform.Color.white;
             rows.Add((r.sortingLayer, r.sortingOrder, r.position.Z, rows.Count, string.Create(CultureInfo.InvariantCulture,
-                $"{r.sceneObject.name,-32} layer {r.sortingLayer,3} order {r.sortingOrder,4} tex {tex,-24} {(r.opaque ? "opaque " : "blended")} tint a {c.a:F2} tris {r.mesh!.indexCount / 3,4} view {share * 100,6:F1}%"), share));
+                $"{r.sceneObject.name,-32} layer {r.sortingLayer,3} order {r.sortingOrder,4} tex {tex,-24} {(r.opaque ? "opaque " : "blended")} tint a {c.a:F2} tris {r.mesh!.indexCount / 3,4} view {share * 100,6:F1}%{(r.retained ? " retained" : "")}"), share));
         }
         foreach (var row in rows.OrderBy(r => r.layer).ThenBy(r => r.order).ThenByDescending(r => r.z).ThenBy(r => r.index))
             if (row.share > 0.004) Console.WriteLine(row.line);
@@ -48,6 +49,8 @@ internal static class OverdrawProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {g.Key,-32} {g.Value.count,4} x  {g.Value.share * 100,6:F1}%"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{rows.Count} renderers; triangles cover {blended:F2} views blended and {opaque:F2} opaque; {world.Rendering.LastDrawCalls} draw calls"));
+        var layer = play.Collector.Layer;
+        Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture; drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
         return 0;
     }
 

@@ -9,8 +9,8 @@ namespace tavrin.Quad;
 /// that filtering reaches) is one opaque colour, every pixel of the piece shows that colour times the tint, so a flat
 /// mesh shows the same pixels without sampling the texture, and while the tint is opaque it is drawn without
 /// blending: the rasteriser neither filters nor reads what lies below. It sits on a child of the sprite's object,
-/// takes the piece's corners and colour whenever the sprite rebuilds, and the sprite's visibility, sorting and tint
-/// every frame. <see cref="Attach"/> adds it when the image allows; the sprite then leaves the piece out.
+/// takes the piece's corners and colour whenever the sprite rebuilds, and the sprite's visibility, sorting, tint and
+/// whether it is kept in the bottom layer every frame. <see cref="Attach"/> adds it when the image allows; the sprite then leaves the piece out.
 /// </summary>
 public sealed class CSolidCentre : Component
 {
@@ -111,6 +111,8 @@ public sealed class CSolidCentre : Component
         var own = m_Sprite!.m_Renderer;
         if (own == null) return;
         m_Renderer!.enabled = own.enabled;
+        // A kept sprite keeps its middle with it: the kept bottom layer takes only an unbroken run of kept renderers.
+        m_Renderer.retained = own.retained;
         m_Renderer.sortingLayer = own.sortingLayer;
         m_Renderer.sortingOrder = own.sortingOrder;
         sceneObject.layer = m_Sprite.sceneObject.layer;

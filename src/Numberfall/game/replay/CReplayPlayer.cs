@@ -14,6 +14,9 @@ public sealed class CReplayPlayer
     private readonly bool m_Reseed;
     private CGameStats? m_Stats;
     private CReplayFrame._Keys m_HeldKeys;
+    // The first touch of the next frame in the game's touch list, and the touches handed to the input.
+    private int m_TouchIndex;
+    private readonly Touch[] m_FrameTouches = new Touch[InputState.MaxTouches];
 
     /// <param name="_reseed">Give the game its recorded seed when it begins (false when a recorder does it).</param>
     public CReplayPlayer(World _world, CReplayGame _game, bool _reseed = true)
@@ -46,13 +49,7 @@ public sealed class CReplayPlayer
         if (Started) return true;
         var flow = CScreenFlow.Instance;
         if (flow == null || !flow.IsOnTitle || CDialogManager.Instance is { m_OpenDialogList.Count: > 0 }) return false;
-        // The game plays against the all-time best it played against when recorded, whatever boards this world has.
-        CRankingInput.Fix(m_World, m_Game.m_RankingBest);
-        m_World.Screen.width = m_Game.m_ScreenWidth;
-        m_World.Screen.height = m_Game.m_ScreenHeight;
-        var teach = flow.m_TutorialOnStart;
-        flow.m_TutorialOnStart = false;
-        try
+        StartWith(flow, () =>
         {
             var warm = m_Game.m_WarmStart && CGrid.Instance?.GridPoints == null;
             if (warm)
@@ -61,10 +58,40 @@ public sealed class CReplayPlayer
                 for (var i = 0; i < WarmUpFrames && flow.IsInGame; i++) m_World.Frame(FrameClock.FixedStep, 1);
             }
             Begin(flow, warm);
-        }
-        finally { flow.m_TutorialOnStart = teach; }
-        Started = flow.IsInGame;
+        });
         return Started;
+    }
+
+    /// <summary>
+    /// Starts the game on the game screen the world's last game left up, as the game-over dialog's Play button does
+    /// (also over a game that did not end); false while that screen is not up or a dialog is still on its way.
+    /// </summary>
+    public bool TryStartAfterGame()
+    {
+        if (Started) return true;
+        var flow = CScreenFlow.Instance;
+        if (flow == null || !flow.IsInGame || CDialogManager.Instance is { m_State: not CDialogManager._State.Idle }) return false;
+        StartWith(flow, () =>
+        {
+            // A game starts with no dialog over it, as it does from the title: whatever the last game left open closes.
+            CScreenFlow.CloseAllDialogs();
+            Begin(flow, true);
+        });
+        return Started;
+    }
+
+    /// <summary>Gives the world what the recorded game played against and starts it without a tutorial page.</summary>
+    private void StartWith(CScreenFlow _flow, Action _start)
+    {
+        // The game plays against the all-time best it played against when recorded, whatever boards this world has.
+        CRankingInput.Fix(m_World, m_Game.m_RankingBest);
+        m_World.Screen.width = m_Game.m_ScreenWidth;
+        m_World.Screen.height = m_Game.m_ScreenHeight;
+        var teach = _flow.m_TutorialOnStart;
+        _flow.m_TutorialOnStart = false;
+        try { _start(); }
+        finally { _flow.m_TutorialOnStart = teach; }
+        Started = _flow.IsInGame;
     }
 
     /// <summary>
@@ -75,6 +102,7 @@ public sealed class CReplayPlayer
     {
         Started = true;
         FrameIndex = Math.Clamp(_frame, 0, m_Game.m_Frames.Count);
+        m_TouchIndex = m_Game.TouchesBefore(FrameIndex);
     }
 
     private void Begin(CScreenFlow _flow, bool _again)
@@ -106,11 +134,24 @@ public sealed class CReplayPlayer
         m_World.Screen.width = f.m_Width;
         m_World.Screen.height = f.m_Height;
         input.SetMouse(new System.Numerics.Vector2(f.m_X, f.m_Y), f.m_Held);
-        input.SetTouches(ReadOnlySpan<Touch>.Empty);
+        input.SetTouches(Touches(f));
         SetKeys(f.m_Keys);
         if (f.m_ClearBoard) CGrid.Instance?.HideGrid("");
         m_World.Frame(f.m_Steps * (double)FrameClock.FixedStep, f.m_Steps);
         return true;
+    }
+
+    /// <summary>The frame's recorded touches, as the platform reported them (tapped once, no movement kept).</summary>
+    private ReadOnlySpan<Touch> Touches(in CReplayFrame _frame)
+    {
+        var count = Math.Min((int)_frame.m_TouchCount, m_FrameTouches.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var t = m_Game.m_Touches[m_TouchIndex + i];
+            m_FrameTouches[i] = new Touch { fingerId = t.m_Id, phase = t.m_Phase, position = new System.Numerics.Vector2(t.m_X, t.m_Y), tapCount = 1 };
+        }
+        m_TouchIndex += _frame.m_TouchCount;
+        return m_FrameTouches.AsSpan(0, count);
     }
 
     /// <summary>Plays every frame left.</summary>
@@ -141,6 +182,13 @@ public sealed class CReplayPlayer
         if (m_Stats != null && Component.Exists(m_Stats)) return;
         m_Stats = m_World.FindComponent<CGameStats>(true);
         if (m_Stats != null) m_Stats.GameFinished += OnFinished;
+    }
+
+    /// <summary>Stops following the world's game ends: a world kept for further games outlives its players.</summary>
+    public void StopWatching()
+    {
+        if (m_Stats != null) m_Stats.GameFinished -= OnFinished;
+        m_Stats = null;
     }
 
     private void OnFinished(CGameStats.CGameRecord _record)
