@@ -35,12 +35,12 @@ public sealed class CReplayGame
     public long m_FinalScore;
     /// <summary>A digest of the game's state after the last frame (<see cref="CGameStateText.Digest"/>).</summary>
     public string m_EndState = "";
-    public readonly List<CReplayFrame> m_Frames;
+    public readonly CReplayFrames m_Frames;
 
-    public CReplayGame() : this(new List<CReplayFrame>()) { }
+    public CReplayGame() : this(new CReplayFrames()) { }
 
     /// <summary>A game whose frames go into the given list (a recorder reuses one from game to game).</summary>
-    public CReplayGame(List<CReplayFrame> _frames) => m_Frames = _frames;
+    public CReplayGame(CReplayFrames _frames) => m_Frames = _frames;
 
     /// <summary>The fixed steps of all frames.</summary>
     public long FixedSteps
@@ -48,7 +48,11 @@ public sealed class CReplayGame
         get
         {
             long n = 0;
-            for (var i = 0; i < m_Frames.Count; i++) n += m_Frames[i].m_Steps;
+            for (var r = 0; r < m_Frames.RunCount; r++)
+            {
+                var (frame, count) = m_Frames.Run(r);
+                n += (long)frame.m_Steps * count;
+            }
             return n;
         }
     }
@@ -57,18 +61,12 @@ public sealed class CReplayGame
     /// A copy with the frames up to <paramref name="_frames"/> (and no end), for a game in progress; the frames go
     /// into the given list (emptied first), else into one of their own size.
     /// </summary>
-    public CReplayGame CopyHead(int _frames, List<CReplayFrame>? _into = null)
-    {
-        var count = Math.Clamp(_frames, 0, m_Frames.Count);
-        _into?.Clear();
-        var copy = new CReplayGame(_into ?? new List<CReplayFrame>(count))
+    public CReplayGame CopyHead(int _frames, CReplayFrames? _into = null) =>
+        new(m_Frames.CopyHead(_frames, _into))
         {
             m_Number = m_Number, m_Seed = m_Seed, m_Setup = m_Setup.Copy(), m_WarmStart = m_WarmStart,
             m_ScreenWidth = m_ScreenWidth, m_ScreenHeight = m_ScreenHeight, m_RankingBest = m_RankingBest,
         };
-        for (var i = 0; i < count; i++) copy.m_Frames.Add(m_Frames[i]);
-        return copy;
-    }
 }
 
 /// <summary>

@@ -68,11 +68,9 @@ public static class CReplayCodec
         var frames = _game.m_Frames;
         _w.Write7BitEncodedInt(frames.Count);
         var prev = StartFrame(_game);
-        for (var i = 0; i < frames.Count;)
+        for (var r = 0; r < frames.RunCount; r++)
         {
-            var f = frames[i];
-            var run = 1;
-            while (i + run < frames.Count && frames[i + run].Equals(f)) run++;
+            var (f, run) = frames.Run(r);
             var position = f.m_X != prev.m_X || f.m_Y != prev.m_Y;
             var size = f.m_Width != prev.m_Width || f.m_Height != prev.m_Height;
             var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size || f.m_ClearBoard;
@@ -94,7 +92,6 @@ public static class CReplayCodec
             }
             if (run > 1) _w.Write7BitEncodedInt(run - 2);
             prev = f;
-            i += run;
         }
     }
 
@@ -230,7 +227,7 @@ public static class CReplayCodec
             var run = (head & HeadRepeat) != 0 ? _r.Read7BitEncodedInt() + 2 : 1;
             if (run < 1 || run > count - game.m_Frames.Count)
                 throw new CReplayFormatException("game " + game.m_Number + " has more frames than it claims");
-            for (var i = 0; i < run; i++) game.m_Frames.Add(f);
+            game.m_Frames.AddRun(f, run);
             prev = f;
         }
         return game;

@@ -20,7 +20,13 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplay m_Run = new();
     private CReplayGame? m_Current;
     // The frames of the game being recorded, in one list from game to game: it grows only past the longest game yet.
-    private readonly List<CReplayFrame> m_RecordingFrames = new();
+    private readonly CReplayFrames m_RecordingFrames = new(RecordingRunsReserved);
+
+    /// <summary>
+    /// Runs of frames the recording has room for from the start: the input changes a few times a second in play,
+    /// so this holds a game of well over ten minutes before its list takes another chunk.
+    /// </summary>
+    public const int RecordingRunsReserved = 8 * CReplayFrames.RunsPerChunk;
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
     private bool m_BeganInFrame;
@@ -216,7 +222,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     {
         var input = m_World.Input;
         var frames = _game.m_Frames;
-        var prev = frames.Count > 0 ? frames[^1] : new CReplayFrame { m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
+        var prev = frames.Count > 0 ? frames.Run(frames.RunCount - 1).Frame : new CReplayFrame { m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
         var f = new CReplayFrame
         {
             m_Steps = (byte)_fixedSteps,

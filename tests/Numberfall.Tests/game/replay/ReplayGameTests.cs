@@ -77,7 +77,7 @@ public class ReplayGameTests
         using var run = new RecordedRun(5, _games: 1);
         run.PlayGames();
         var game = run.Recorder.Run.m_Games[0];
-        var frames = game.m_Frames;
+        var frames = game.m_Frames.ToList();
         const int later = 150;
         // The first press on a tile: most presses of the built-in player ask for the next wave, and many of those
         // come too soon to count; the first move on the board always acts.
@@ -94,6 +94,7 @@ public class ReplayGameTests
             f.m_Held = false;
             frames[press + i] = f;
         }
+        game.m_Frames.ReplaceWith(frames);
 
         var result = CReplayVerifier.Play(game, Content.Store);
         Assert.False(result.Matches);
@@ -178,7 +179,7 @@ public class ReplayGameTests
         for (var i = 0; i < 3; i++) b.Frame();
 
         Assert.True(CScreenFlow.Instance!.IsInGame);
-        Assert.Equal(saved.m_Frames, b.Recorder.Current!.m_Frames.GetRange(0, saved.m_Frames.Count));
+        Assert.Equal(saved.m_Frames, b.Recorder.Current!.m_Frames.Take(saved.m_Frames.Count));
         Assert.True(b.Log.Contains("Saved game continued"), string.Join("\n", b.Log.Lines));
         Assert.False(button.activeSelf);
     }
