@@ -12,11 +12,13 @@ using Numberfall.Engine;
 /// bonus, place and motion, and the click state. Two runs that will play on alike have equal texts, so a saved game
 /// can be checked after it is restored, and a replay after it is played. Fields are read by reflection so that new
 /// rules are covered without a change here; floats are written by their bits, so nothing depends on the culture.
+/// Each field is read by an accessor of its own type, built once (<see cref="CFieldWriter"/>), so writing the text
+/// boxes no value.
 /// </summary>
-public static class CGameStateText
+public static partial class CGameStateText
 {
     private const int MaxDepth = 4;
-    private static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly Dictionary<Type, CFieldWriter[]> s_Writers = new();
     private static readonly Assembly s_GameAssembly = typeof(CGrid).Assembly;
 
     /// <summary>The whole text (for finding where two runs part).</summary>
@@ -29,7 +31,10 @@ public static class CGameStateText
 
     private static void Write(StringBuilder _sb, World _world)
     {
-        _sb.Append("random=").Append(_world.Random is SeededRandom seeded ? seeded.StateText : _world.Random.GetType().Name).Append('\n');
+        _sb.Append("random=");
+        if (_world.Random is SeededRandom seeded) seeded.AppendStateText(_sb);
+        else _sb.Append(_world.Random.GetType().Name);
+        _sb.Append('\n');
         Section(_sb, "grid", CGrid.Instance);
         Section(_sb, "main", CMain.Instance);
         Section(_sb, "meta", CMetaData.Instance);
@@ -114,15 +119,7 @@ public static class CGameStateText
 
     private static void Fields(StringBuilder _sb, object _value, int _depth)
     {
-        foreach (var field in FieldsOf(_value.GetType()))
-        {
-            if (s_PressOnly.Contains(field.Name)) continue;
-            var v = field.GetValue(_value);
-            if (!Writable(field.FieldType, v)) continue;
-            _sb.Append(field.Name).Append('=');
-            Value(_sb, v, _depth);
-            _sb.Append(' ');
-        }
+        foreach (var writer in WritersOf(_value.GetType())) writer.Write(_sb, _value, _depth);
     }
 
     /// <summary>Values, plain records of the game and lists of them; never scene objects or other components.</summary>
@@ -143,7 +140,7 @@ public static class CGameStateText
         {
             case null: _sb.Append('-'); return;
             case float f: Float(_sb, f); return;
-            case double d: _sb.Append(CultureInfo.InvariantCulture, $"{BitConverter.DoubleToInt64Bits(d):x16}"); return;
+            case double d: Number(_sb, BitConverter.DoubleToInt64Bits(d), "x16"); return;
             case Vector2 v2: Vector(_sb, new Vector3(v2, 0f)); return;
             case Vector3 v3: Vector(_sb, v3); return;
             case string s: _sb.Append('"').Append(s).Append('"'); return;
@@ -154,19 +151,23 @@ public static class CGameStateText
         if (_depth >= MaxDepth) { _sb.Append("..."); return; }
         if (_value is IList list)
         {
+            if (CListWriter.For(_value.GetType()) is { } typed) { typed.Write(_sb, _value, _depth); return; }
             _sb.Append('[');
-            foreach (var item in list)
-            {
-                if (item is Component or SceneObject) _sb.Append(item is SceneObject o ? o.activeSelf ? '+' : '-' : '*');
-                else if (item != null && Writable(item.GetType(), item)) Value(_sb, item, _depth + 1);
-                _sb.Append(',');
-            }
+            foreach (var item in list) Item(_sb, item, _depth);
             _sb.Append(']');
             return;
         }
         _sb.Append('{');
         Fields(_sb, _value, _depth + 1);
         _sb.Append('}');
+    }
+
+    /// <summary>An item of a list: scene objects by whether they are on, components by a mark, records in full.</summary>
+    private static void Item(StringBuilder _sb, object? _item, int _depth)
+    {
+        if (_item is Component or SceneObject) _sb.Append(_item is SceneObject o ? o.activeSelf ? '+' : '-' : '*');
+        else if (_item != null && Writable(_item.GetType(), _item)) Value(_sb, _item, _depth + 1);
+        _sb.Append(',');
     }
 
     private static void Vector(StringBuilder _sb, Vector3 _v)
@@ -179,17 +180,18 @@ public static class CGameStateText
 
     /// <summary>A float by its bits, so the text is the same under every culture.</summary>
     private static void Float(StringBuilder _sb, float _f) =>
-        _sb.Append(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(_f):x8}");
+        Number(_sb, BitConverter.SingleToInt32Bits(_f), "x8");
 
-    private static FieldInfo[] FieldsOf(Type _type)
+    /// <summary>The writers of a type's public instance fields, its base classes' first, made on first use.</summary>
+    private static CFieldWriter[] WritersOf(Type _type)
     {
-        lock (s_Fields)
+        lock (s_Writers)
         {
-            if (s_Fields.TryGetValue(_type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
+            if (s_Writers.TryGetValue(_type, out var writers)) return writers;
+            var fields = new List<FieldInfo>();
             for (var t = _type; t != null && t.Assembly == s_GameAssembly; t = t.BaseType)
-                list.InsertRange(0, t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
-            return s_Fields[_type] = list.ToArray();
+                fields.InsertRange(0, t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
+            return s_Writers[_type] = fields.Where(f => !s_PressOnly.Contains(f.Name)).Select(CFieldWriter.For).ToArray();
         }
     }
 }

@@ -140,6 +140,22 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void A_digest_taken_again_allocates_only_its_own_text()
+    {
+        using var a = new RecordedRun(14);
+        a.PlayToStep(300);
+        var first = CGameStateText.Digest(a.World);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = CGameStateText.Digest(a.World);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, again);
+        // The 16-digit string and nothing else: no field value boxed, no list walked through an enumerator.
+        Assert.InRange(allocated, 0, 64);
+    }
+
+    [Fact]
     public void A_game_left_for_the_title_from_its_pause_comes_back_in_the_state_it_was_saved_in()
     {
         using var a = new RecordedRun(12);
