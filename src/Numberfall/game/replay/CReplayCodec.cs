@@ -30,24 +30,38 @@ public static class CReplayCodec
         return memory.ToArray();
     }
 
-    public static void Write(CReplay _replay, Stream _stream)
+    public static void Write(CReplay _replay, Stream _stream) => new CEncoder().Write(_replay, _stream);
+
+    /// <summary>
+    /// Writes replays through buffers it keeps for the next write: the games are written out plain into one, then
+    /// deflated into another. Only the deflate stream is new each time.
+    /// </summary>
+    public sealed class CEncoder
     {
-        using var packed = new MemoryStream();
-        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        private readonly MemoryStream m_Plain = new();
+        private readonly BinaryWriter m_Writer;
+        private readonly MemoryStream m_Packed = new();
+
+        public CEncoder() => m_Writer = new BinaryWriter(m_Plain, Encoding.UTF8, leaveOpen: true);
+
+        public void Write(CReplay _replay, Stream _stream)
         {
-            w.Write(_replay.m_Version);
-            w.Write7BitEncodedInt(_replay.m_Games.Count);
-            foreach (var game in _replay.m_Games) WriteGame(w, game);
+            m_Plain.SetLength(0);
+            m_Writer.Write(_replay.m_Version);
+            m_Writer.Write7BitEncodedInt(_replay.m_Games.Count);
+            foreach (var game in _replay.m_Games) WriteGame(m_Writer, game);
+            m_Writer.Flush();
+            m_Packed.SetLength(0);
+            using (var deflate = new DeflateStream(m_Packed, CompressionLevel.SmallestSize, leaveOpen: true))
+                deflate.Write(m_Plain.GetBuffer(), 0, (int)m_Plain.Length);
+            _stream.Write(s_Magic);
+            _stream.WriteByte(FormatVersion);
+            // The packed length comes first, so a file cut short is told from a whole one.
+            Span<byte> length = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)m_Packed.Length);
+            _stream.Write(length);
+            _stream.Write(m_Packed.GetBuffer(), 0, (int)m_Packed.Length);
         }
-        _stream.Write(s_Magic);
-        _stream.WriteByte(FormatVersion);
-        // The packed length comes first, so a file cut short is told from a whole one.
-        Span<byte> length = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)packed.Length);
-        _stream.Write(length);
-        packed.Position = 0;
-        packed.CopyTo(_stream);
     }
 
     private static void WriteGame(BinaryWriter _w, CReplayGame _game)

@@ -1,6 +1,9 @@
 namespace Numberfall.Tests.Replay;
 
-/// <summary>Replay files written before the frames were kept as runs still read, and write back byte for byte.</summary>
+/// <summary>
+/// Replay files written before the frames were kept as runs still read, and write back to the same content (the
+/// deflated form may differ where the encoder hands the deflater its input in other pieces).
+/// </summary>
 public class LandedReplayFilesTests
 {
     // A finished game of the built-in player (seed 3) as --record wrote it.
@@ -26,6 +29,17 @@ public class LandedReplayFilesTests
         if (_steps > 0) Assert.Equal(_steps, game.FixedSteps);
         else Assert.InRange(game.FixedSteps, 1, 1500);
         Assert.Equal(game.m_Frames.Count, game.m_Frames.Count(_ => true));
-        Assert.Equal(bytes, CReplayCodec.ToBytes(replay));
+        var again = CReplayCodec.ToBytes(replay);
+        Assert.Equal(bytes.AsSpan(0, 9).ToArray(), again.AsSpan(0, 9).ToArray());
+        Assert.Equal(Plain(bytes), Plain(again));
+    }
+
+    /// <summary>What follows the header (magic, format byte, length), inflated.</summary>
+    private static byte[] Plain(byte[] _file)
+    {
+        using var deflate = new System.IO.Compression.DeflateStream(new MemoryStream(_file, 13, _file.Length - 13), System.IO.Compression.CompressionMode.Decompress);
+        using var plain = new MemoryStream();
+        deflate.CopyTo(plain);
+        return plain.ToArray();
     }
 }

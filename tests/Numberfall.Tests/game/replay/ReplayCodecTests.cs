@@ -135,4 +135,27 @@ public class ReplayCodecTests
         Assert.Contains("0.9.1.0+000000000000", refusal);
         Assert.Contains(CReplayVersion.Current, refusal);
     }
+
+    [Fact]
+    public void A_saved_game_written_again_allocates_only_the_deflater_and_the_file_handle()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "numberfall-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var saved = new CSavedGame(folder, new Numberfall.Engine.ManualTimeSource(new DateTime(2026, 1, 1)));
+            var game = SampleGame();
+            game.m_Finished = false;
+            saved.Save(game);
+            saved.Save(game);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            saved.Save(game);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(game.m_Frames, saved.Load()!.m_Frames);
+            // Before the encoder kept its buffers a save took its game's size again in new streams (several kB).
+            Assert.InRange(allocated, 0, 1024);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
 }
