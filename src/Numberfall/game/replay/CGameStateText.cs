@@ -46,7 +46,8 @@ public static partial class CGameStateText
 
     /// <summary>
     /// A short digest of <see cref="Describe"/>: the first 16 hexadecimal digits of its UTF-8 text's SHA-256. The
-    /// text is written into a builder kept for the next digest and hashed chunk by chunk, without a string of it.
+    /// text goes into a builder kept for the next digest, which is hashed and emptied whenever it fills past half
+    /// its room, so it never grows with the state and no string of the text is made.
     /// </summary>
     public static string Digest(World _world)
     {
@@ -56,24 +57,39 @@ public static partial class CGameStateText
 
     [ThreadStatic] private static CDigester? t_Digester;
 
+    /// <summary>Hashes the digest's text so far when it has filled past half its builder (else nothing).</summary>
+    private static void FlushIfFull(StringBuilder _sb)
+    {
+        if (_sb.Length >= CDigester.FlushAt && t_Digester is { } digester && digester.Writes(_sb)) digester.Flush();
+    }
+
     /// <summary>The buffers one thread's digests reuse.</summary>
     private sealed class CDigester
     {
-        private readonly StringBuilder m_Text = new(8192);
+        public const int FlushAt = 4096;
+        private readonly StringBuilder m_Text = new(2 * FlushAt);
         private readonly IncrementalHash m_Hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         private readonly Encoder m_Utf8 = new UTF8Encoding(false).GetEncoder();
-        private byte[] m_Bytes = new byte[4096];
+        private byte[] m_Bytes = new byte[4 * 2 * FlushAt];
+
+        public bool Writes(StringBuilder _sb) => ReferenceEquals(_sb, m_Text);
 
         public string Digest(World _world)
         {
             m_Text.Clear();
-            Write(m_Text, _world);
             m_Utf8.Reset();
-            foreach (var chunk in m_Text.GetChunks()) Hash(chunk.Span, false);
+            Write(m_Text, _world);
+            Flush();
             Hash(ReadOnlySpan<char>.Empty, true);
             Span<byte> hash = stackalloc byte[32];
             m_Hash.GetHashAndReset(hash);
             return Convert.ToHexStringLower(hash[..8]);
+        }
+
+        public void Flush()
+        {
+            foreach (var chunk in m_Text.GetChunks()) Hash(chunk.Span, false);
+            m_Text.Clear();
         }
 
         private void Hash(ReadOnlySpan<char> _chars, bool _last)
@@ -119,7 +135,11 @@ public static partial class CGameStateText
 
     private static void Fields(StringBuilder _sb, object _value, int _depth)
     {
-        foreach (var writer in WritersOf(_value.GetType())) writer.Write(_sb, _value, _depth);
+        foreach (var writer in WritersOf(_value.GetType()))
+        {
+            writer.Write(_sb, _value, _depth);
+            FlushIfFull(_sb);
+        }
     }
 
     /// <summary>Values, plain records of the game and lists of them; never scene objects or other components.</summary>
