@@ -1,10 +1,11 @@
 using System.Globalization;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using Numberfall.Engine;
 
 /// <summary>Typed readers of the state's fields and lists, so that writing the text boxes no value.</summary>
 public static partial class CGameStateText
@@ -16,12 +17,24 @@ public static partial class CGameStateText
 
         public static CFieldWriter For(FieldInfo _field)
         {
-            // owner => ((Declaring)owner).field, compiled once for the field's own type.
-            var owner = Expression.Parameter(typeof(object), "owner");
-            var read = Expression.Field(Expression.Convert(owner, _field.DeclaringType!), _field);
-            var getter = Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(object), _field.FieldType), read, owner).Compile();
+            // owner => ((Declaring)owner).field, emitted once for the field's own type (a few instructions, far less
+            // to build than a compiled expression).
+            var read = new DynamicMethod("Read" + _field.Name, _field.FieldType, [typeof(object)], typeof(CGameStateText).Module, skipVisibility: true);
+            var il = read.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, _field.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, _field);
+            il.Emit(OpCodes.Ret);
+            var getter = read.CreateDelegate(typeof(Func<,>).MakeGenericType(typeof(object), _field.FieldType));
             var writer = typeof(CFieldWriter<>).MakeGenericType(_field.FieldType);
             return (CFieldWriter)Activator.CreateInstance(writer, _field.Name, getter)!;
+        }
+
+        /// <summary>The types whose values a field of this type can hold and the text writes field by field.</summary>
+        public static IEnumerable<Type> Inner(Type _type)
+        {
+            var item = CListWriter.ItemOf(_type) ?? _type;
+            if (item.IsClass && item.Assembly == s_GameAssembly && !typeof(Component).IsAssignableFrom(item)) yield return item;
         }
     }
 
@@ -112,14 +125,18 @@ public static partial class CGameStateText
 
         private static readonly Dictionary<Type, CListWriter?> s_ByType = new();
 
+        /// <summary>The item type of a <see cref="List{T}"/> or an array, else none.</summary>
+        public static Type? ItemOf(Type _type) =>
+            _type.IsArray ? _type.GetElementType()
+            : _type.IsGenericType && _type.GetGenericTypeDefinition() == typeof(List<>) ? _type.GetGenericArguments()[0] : null;
+
         /// <summary>The writer for lists of this type; none for lists other than <see cref="List{T}"/> and arrays of any rank.</summary>
         public static CListWriter? For(Type _type)
         {
             lock (s_ByType)
             {
                 if (s_ByType.TryGetValue(_type, out var writer)) return writer;
-                var item = _type.IsArray ? _type.GetElementType()
-                    : _type.IsGenericType && _type.GetGenericTypeDefinition() == typeof(List<>) ? _type.GetGenericArguments()[0] : null;
+                var item = ItemOf(_type);
                 return s_ByType[_type] = item == null ? null : (CListWriter)Activator.CreateInstance(typeof(CListWriter<>).MakeGenericType(item))!;
             }
         }

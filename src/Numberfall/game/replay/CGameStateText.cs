@@ -202,6 +202,41 @@ public static partial class CGameStateText
     private static void Float(StringBuilder _sb, float _f) =>
         Number(_sb, BitConverter.SingleToInt32Bits(_f), "x8");
 
+    /// <summary>
+    /// Builds the field writers of the state's records ahead of the first digest, on a worker thread, once a run, so
+    /// the game's frames do not pay for them: from the sections' types through the declared types of their fields.
+    /// Records met only by their runtime type get theirs when first written.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref s_Preparing, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { Prepare(); }
+            catch (Exception ex) { Util.LogWarning("[ The state digest's field writers were not built ahead: " + ex.Message + " ]"); }
+        });
+    }
+
+    private static int s_Preparing;
+
+    private static void Prepare()
+    {
+        var seen = new HashSet<Type>();
+        var next = new Stack<Type>([typeof(CGrid), typeof(CMain), typeof(CMetaData), typeof(CBonusManager), typeof(CBlock), typeof(tavrin.UI.CMoveToTargetAnimation), typeof(Game).GetField(nameof(Game.m_ClickSettings))!.FieldType]);
+        while (next.Count > 0)
+        {
+            var type = next.Pop();
+            if (!seen.Add(type)) continue;
+            WritersOf(type);
+            for (var t = type; t != null && t.Assembly == s_GameAssembly; t = t.BaseType)
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                {
+                    if (CListWriter.ItemOf(field.FieldType) != null) CListWriter.For(field.FieldType);
+                    foreach (var inner in CFieldWriter.Inner(field.FieldType)) next.Push(inner);
+                }
+        }
+    }
+
     /// <summary>The writers of a type's public instance fields, its base classes' first, made on first use.</summary>
     private static CFieldWriter[] WritersOf(Type _type)
     {

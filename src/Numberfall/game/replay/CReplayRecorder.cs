@@ -57,6 +57,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
         events.GameEnded += OnGameEnded;
         events.LeavingForTitle += OnLeavingForTitle;
         _world.Quitting += OnQuitting;
+        CGameStateText.PrepareInBackground();
     }
 
     /// <summary>
