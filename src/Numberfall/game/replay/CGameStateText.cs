@@ -57,6 +57,9 @@ public static partial class CGameStateText
 
     [ThreadStatic] private static CDigester? t_Digester;
 
+    /// <summary>Makes the calling thread's digest buffers now, so its first digest does not.</summary>
+    public static void PrepareThread() => t_Digester ??= new CDigester();
+
     /// <summary>Hashes the digest's text so far when it has filled past half its builder (else nothing).</summary>
     private static void FlushIfFull(StringBuilder _sb)
     {
@@ -66,11 +69,11 @@ public static partial class CGameStateText
     /// <summary>The buffers one thread's digests reuse.</summary>
     private sealed class CDigester
     {
-        public const int FlushAt = 4096;
+        public const int FlushAt = 1024;
         private readonly StringBuilder m_Text = new(2 * FlushAt);
         private readonly IncrementalHash m_Hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         private readonly Encoder m_Utf8 = new UTF8Encoding(false).GetEncoder();
-        private byte[] m_Bytes = new byte[4 * 2 * FlushAt];
+        private byte[] m_Bytes = new byte[4 * FlushAt];
 
         public bool Writes(StringBuilder _sb) => ReferenceEquals(_sb, m_Text);
 

@@ -30,7 +30,10 @@ public static class CReplayCodec
         return memory.ToArray();
     }
 
-    public static void Write(CReplay _replay, Stream _stream) => new CEncoder().Write(_replay, _stream);
+    public static void Write(CReplay _replay, Stream _stream) => (t_Encoder ??= new CEncoder()).Write(_replay, _stream);
+
+    // Writes of the run's replay, the recent replays and the proofs share one encoder a thread.
+    [ThreadStatic] private static CEncoder? t_Encoder;
 
     /// <summary>
     /// Writes replays through buffers it keeps for the next write: the games are written out plain into one, then
@@ -38,9 +41,10 @@ public static class CReplayCodec
     /// </summary>
     public sealed class CEncoder
     {
-        private readonly MemoryStream m_Plain = new();
+        // Sized for a long game from the start, so the first writes do not grow them step by step.
+        private readonly MemoryStream m_Plain = new(16 << 10);
         private readonly BinaryWriter m_Writer;
-        private readonly MemoryStream m_Packed = new();
+        private readonly MemoryStream m_Packed = new(4 << 10);
 
         public CEncoder() => m_Writer = new BinaryWriter(m_Plain, Encoding.UTF8, leaveOpen: true);
 

@@ -58,6 +58,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
         events.LeavingForTitle += OnLeavingForTitle;
         _world.Quitting += OnQuitting;
         CGameStateText.PrepareInBackground();
+        CGameStateText.PrepareThread();
     }
 
     /// <summary>

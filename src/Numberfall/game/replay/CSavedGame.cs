@@ -43,7 +43,7 @@ public sealed class CSavedGame
 
     // Kept from save to save: the game is saved every few seconds of play.
     private readonly CReplay m_Replay = new();
-    private readonly MemoryStream m_Bytes = new();
+    private readonly MemoryStream m_Bytes = new(4 << 10);
     private readonly CReplayCodec.CEncoder m_Encoder = new();
 
     /// <summary>The saved game, or none: when there is none, or it cannot be used (then it is moved aside).</summary>
