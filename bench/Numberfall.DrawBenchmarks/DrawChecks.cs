@@ -34,6 +34,8 @@ internal static class DrawChecks
     private static bool ComparePaths(GraphicsHost _host, float _scale, string? _pictureFolder)
     {
         using var rig = new SpriteDrawRig(_host, _scale);
+        // The same sprites marked as staying unchanged: after a few frames our path draws them from its kept layer.
+        using var kept = new SpriteDrawRig(_host, _scale, true);
         var suffix = "_scale" + _scale.ToString(CultureInfo.InvariantCulture) + ".png";
         var calls = rig.DrawQuadPath();
         var ours = rig.ReadTarget();
@@ -41,6 +43,15 @@ internal static class DrawChecks
         rig.DrawSpriteBatch();
         var theirs = rig.ReadTarget();
         if (_pictureFolder != null) rig.SaveTarget(Path.Combine(_pictureFolder, "spritebatch" + suffix));
+        for (var i = 0; i < 8; i++) kept.DrawWorldFrame();
+        var fromLayer = kept.ReadTarget();
+        if (_pictureFolder != null) kept.SaveTarget(Path.Combine(_pictureFolder, "kept_layer" + suffix));
+        var layerDiffers = 0;
+        for (var i = 0; i < ours.Length; i++)
+            if (Difference(ours[i], fromLayer[i]) > 0) layerDiffers++;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: kept layer holds {kept.KeptRenderers} renderers; {layerDiffers} pixels differ from the quad path drawn without it "
+            + $"-> {(layerDiffers == 0 && kept.KeptRenderers > 0 ? "same picture" : "DIFFERENT")}"));
         int differing = 0, worst = 0;
         long covered = 0;
         var clear = ours[0];
@@ -52,18 +63,19 @@ internal static class DrawChecks
             if (Difference(theirs[i], clear) > Tolerance) covered++;
         }
         // A blank target from both would also match: some of it must be covered.
-        var same = differing == 0 && covered > ours.Length / 100;
+        var same = differing == 0 && covered > ours.Length / 100 && layerDiffers == 0 && kept.KeptRenderers > 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: quad path {calls} draw call(s); {covered * 100.0 / ours.Length:F1}% of the target covered; "
             + $"{differing} pixels differ by more than {Tolerance} (largest difference {worst}) -> {(same ? "same picture" : "DIFFERENT")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scale {_scale}: interleaved, median ms per frame: {Interleaved(rig)}"));
+            $"scale {_scale}: interleaved, median ms per frame: {Interleaved(rig, kept)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: submit + wait per frame: quad path {Split(rig, rig.DrawQuadPath)}, SpriteBatch {Split(rig, rig.DrawSpriteBatch)}, "
             + $"clear and wait alone {Split(rig, rig.ClearOnly)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame, "
-            + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}"));
+            + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}; "
+            + $"the same sprites kept in the bottom layer {Round(kept.CollectOnly, 200) * 1000:F0} us per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: allocated per frame: quad path {BytesPerFrame(rig.DrawQuadPath)} B, SpriteBatch "
             + $"{BytesPerFrame(rig.DrawSpriteBatch)} B, clear and wait alone {BytesPerFrame(rig.ClearOnly)} B"));
@@ -75,10 +87,13 @@ internal static class DrawChecks
     /// the rasteriser's threads) falls on all alike; the medians of the rounds and the ratios that matter: our path
     /// with the world's frame against SpriteBatch, with nothing changing and with every sprite moving each frame.
     /// </summary>
-    private static string Interleaved(SpriteDrawRig _rig)
+    private static string Interleaved(SpriteDrawRig _rig, SpriteDrawRig _kept)
     {
         const int rounds = 60, frames = 10;
-        var paths = new Func<int>[] { _rig.DrawSpriteBatch, _rig.DrawWorldFrame, _rig.DrawMovingSpriteBatch, _rig.DrawMovingWorldFrame };
+        var paths = new Func<int>[]
+        {
+            _rig.DrawSpriteBatch, _rig.DrawWorldFrame, _rig.DrawMovingSpriteBatch, _rig.DrawMovingWorldFrame, _kept.DrawWorldFrame,
+        };
         var times = new double[paths.Length][];
         for (var p = 0; p < paths.Length; p++) times[p] = new double[rounds];
         for (var i = 0; i < 20; i++) foreach (var path in paths) path();
@@ -87,6 +102,7 @@ internal static class DrawChecks
         var m = times.Select(Median).ToArray();
         return string.Create(CultureInfo.InvariantCulture,
             $"unchanged: SpriteBatch {m[0]:F2}, world frame + quad path {m[1]:F2}, ratio {m[1] / m[0]:F2}; "
+            + $"marked retained (kept layer) {m[4]:F2}, ratio {m[4] / m[0]:F2}; "
             + $"all moving: SpriteBatch {m[2]:F2}, world frame + quad path {m[3]:F2}, ratio {m[3] / m[2]:F2}");
     }
 

@@ -24,6 +24,7 @@ internal sealed class RealPlay : IDisposable
     }
 
     public World World => m_Host.World;
+    public RenderCollector Collector => m_Loop.collector;
 
     /// <summary>The frames the player took to reach the game screen.</summary>
     public long FramesToGame { get; private set; }

@@ -51,7 +51,8 @@ internal sealed class SpriteDrawRig : IDisposable
     public readonly FrameworkScene scene;
     public readonly float spriteScale;
 
-    public SpriteDrawRig(GraphicsHost _host, float _spriteScale)
+    /// <param name="_retained">The sprites are marked as staying unchanged, so our path keeps them in its bottom layer.</param>
+    public SpriteDrawRig(GraphicsHost _host, float _spriteScale, bool _retained = false)
     {
         spriteScale = _spriteScale;
         m_Device = _host.GraphicsDevice;
@@ -69,7 +70,9 @@ internal sealed class SpriteDrawRig : IDisposable
         using (scene.world.Construct())
             for (var i = 0; i < grid.Length; i++)
             {
-                m_Objects[i] = scene.AddSprite(grid[i].image, grid[i].position, grid[i].colour, _spriteScale).sceneObject;
+                var sprite = scene.AddSprite(grid[i].image, grid[i].position, grid[i].colour, _spriteScale);
+                sprite.m_Retained = _retained;
+                m_Objects[i] = sprite.sceneObject;
                 m_Home[i] = new System.Numerics.Vector3(grid[i].position, 0f);
             }
         scene.Settle();
@@ -117,6 +120,9 @@ internal sealed class SpriteDrawRig : IDisposable
         Sync();
         return calls;
     }
+
+    /// <summary>Renderers our path drew from its kept bottom layer in the last frame.</summary>
+    public int KeptRenderers => m_Collector.Layer.KeptRenderers;
 
     /// <summary>Our path's CPU part alone: the same collection into a backend that only counts.</summary>
     public int CollectOnly() => m_Collector.Render(scene.world, m_Recording);

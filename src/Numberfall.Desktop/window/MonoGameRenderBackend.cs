@@ -87,6 +87,11 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_SavedTargetCount = 0;
     }
 
+    /// <summary>The target's render target is the one last drawn into and the device has not dropped its contents.</summary>
+    public bool Holds(IRenderTargetSource _target) =>
+        _target.BackendHandle is GpuHandle { Texture: RenderTarget2D rt } handle && handle.Device == m_Device && !rt.IsDisposed
+        && !rt.IsContentLost && rt.Width == _target.Width && rt.Height == _target.Height;
+
     /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
     private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
@@ -144,11 +149,13 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
         m_Device.Indices = m_IndexBuffer;
+        // A texture drawn texel for texel (the kept layer) needs no filtering: point sampling is exact and cheaper.
+        var sampler = _texture is Engine.Texture2D { filterMode: Engine.FilterMode.Point } ? SamplerState.PointClamp : SamplerState.LinearClamp;
         var passes = effect.CurrentTechnique.Passes;
         for (var p = 0; p < passes.Count; p++)
         {
             passes[p].Apply();
-            m_Device.SamplerStates[0] = SamplerState.LinearClamp;
+            m_Device.SamplerStates[0] = sampler;
             m_Device.DrawIndexedPrimitives(PrimitiveType.TriangleList, v0, i0, ina / 3);
         }
     }

@@ -20,6 +20,8 @@ public sealed class HeadlessLoop
     public HeadlessLoop(World _world) { m_World = _world; }
 
     public World world => m_World;
+    /// <summary>The drawing pass, for probes that look at what it kept.</summary>
+    public RenderCollector collector => m_Collector;
     public long framesRun { get; private set; }
 
     /// <summary>

@@ -12,6 +12,11 @@ public sealed class MeshRenderer : Component
     /// hides entirely is not drawn at all.
     /// </summary>
     public bool opaque;
+    /// <summary>
+    /// Expected to stay as it is for many frames: the unchanged renderers at the bottom of the picture that carry
+    /// this are drawn once into a kept layer, and each frame only that layer is drawn (see <see cref="RenderLayerCache"/>).
+    /// </summary>
+    public bool retained;
 
     internal int m_RegistryIndex = -1;
     internal DrawnVertices m_Drawn;

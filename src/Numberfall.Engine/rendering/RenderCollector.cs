@@ -25,6 +25,10 @@ public sealed class RenderCollector
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
     private int[] m_Indices = new int[6144];
     private int m_Frame;
+    private readonly RenderLayerCache m_Layer = new();
+
+    /// <summary>The kept bottom layer of the main camera's picture.</summary>
+    public RenderLayerCache Layer => m_Layer;
 
     /// <summary>Vertices transformed and written in the last frame; unchanged renderers write none.</summary>
     public int LastWrittenVertices { get; private set; }
@@ -57,8 +61,13 @@ public sealed class RenderCollector
             clear = cam.backgroundColor;
             mask = cam.cullingMask;
         }
+        var n = Gather(_world, mask);
+        var first = FirstUnhidden(_world, _backend, n);
+        var from = m_Layer.Prepare(this, _backend, new RenderLayerCache.View(cx, cy, half, _backend.PixelWidth, _backend.PixelHeight, clear),
+            first, n, ref targetCalls, ref targetTris);
         _backend.BeginFrame(cx, cy, half, clear);
-        var calls = Submit(_world, _backend, mask, out var tris) + targetCalls;
+        var calls = m_Layer.DrawKept(_backend, ref targetTris) + Emit(_backend, from, n, out var tris) + targetCalls;
+        Array.Clear(m_Items, 0, n);
         _backend.EndFrame();
         _world.Rendering.LastDrawCalls = calls;
         _world.Rendering.LastTriangles = tris + targetTris;
@@ -87,6 +96,15 @@ public sealed class RenderCollector
     /// <summary>Sorts and submits the visible renderers on the given layers.</summary>
     public int Submit(World _world, IRenderBackend _backend, int _layerMask, out int _triangles)
     {
+        var n = Gather(_world, _layerMask);
+        var calls = Emit(_backend, FirstUnhidden(_world, _backend, n), n, out _triangles);
+        Array.Clear(m_Items, 0, n);
+        return calls;
+    }
+
+    /// <summary>Puts the visible renderers on the given layers into drawing order; returns how many there are.</summary>
+    private int Gather(World _world, int _layerMask)
+    {
         var list = _world.Rendering.Renderers;
         var n = 0;
         var sorted = true;
@@ -101,8 +119,15 @@ public sealed class RenderCollector
         }
         // Scenes rarely change their drawing order between frames; sorting input already in order costs more than checking.
         if (!sorted) m_Items.AsSpan(0, n).Sort(s_Compare);
-        var first = FirstUnhidden(_world, _backend, n);
+        return n;
+    }
 
+    /// <summary>The renderer at a place in the drawing order gathered for the pass being drawn.</summary>
+    internal MeshRenderer RendererAt(int _k) => m_Items[_k].renderer;
+
+    /// <summary>Submits the gathered renderers from <paramref name="_from"/> up to <paramref name="_to"/> as draw calls.</summary>
+    internal int Emit(IRenderBackend _backend, int _from, int _to, out int _triangles)
+    {
         m_Frame++;
         LastWrittenVertices = 0;
         var calls = 0;
@@ -115,7 +140,7 @@ public sealed class RenderCollector
         Texture2D? runTexture = null;
         var runOpaque = false;
         var runOpen = false;
-        for (var k = first; k < n; k++)
+        for (var k = _from; k < _to; k++)
         {
             var r = m_Items[k].renderer;
             var mesh = r.mesh!;
@@ -132,7 +157,6 @@ public sealed class RenderCollector
             Append(r, mesh, mat, runV, ref vCount, ref iCount);
         }
         if (runOpen) Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
-        Array.Clear(m_Items, 0, n);
         return calls;
     }
 
@@ -245,9 +269,18 @@ public sealed class RecordingRenderBackend : IRenderBackend, IRenderTargetBacken
     {
         CurrentTarget = _target;
         TargetPasses++;
+        _target.BackendHandle = m_Targets;
     }
 
     public void EndTarget() => CurrentTarget = null;
+
+    // Targets drawn into since the last loss point at this.
+    private object m_Targets = new();
+
+    public bool Holds(IRenderTargetSource _target) => ReferenceEquals(_target.BackendHandle, m_Targets);
+
+    /// <summary>Forgets what every target held, as a device that was lost and remade does.</summary>
+    public void LoseTargets() => m_Targets = new object();
 
     public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices)
     {

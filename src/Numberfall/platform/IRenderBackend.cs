@@ -50,4 +50,9 @@ public interface IRenderTargetBackend
     void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Color _clear);
     /// <summary>Drawing goes back where it went before <see cref="BeginTarget"/>.</summary>
     void EndTarget();
+    /// <summary>
+    /// Whether the target still holds what was last drawn into it: false once the device dropped or remade it, or
+    /// when the backend keeps nothing between frames.
+    /// </summary>
+    bool Holds(IRenderTargetSource _target) => false;
 }

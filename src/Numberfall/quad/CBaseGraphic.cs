@@ -29,6 +29,11 @@ namespace tavrin
         /// blending and hides what lies fully behind it.
         /// </summary>
         public bool m_Opaque;
+        /// <summary>
+        /// The graphic is expected to stay as it is (a backdrop, a panel): at the bottom of the picture, with its
+        /// neighbours below it, it is drawn once into a kept layer while nothing there changes.
+        /// </summary>
+        public bool m_Retained;
         public Vector3 m_Offset;
         public bool m_PositionAsPercentage;
         public bool m_ScaleAsPercentage;

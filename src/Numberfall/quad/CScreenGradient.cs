@@ -32,6 +32,8 @@ public sealed class CScreenGradient : Component
         m_Renderer = sceneObject.GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
         m_Renderer.mesh = m_Mesh;
         m_Renderer.material = new Material { name = "Screen Gradient" };
+        // A backdrop: it changes only with the view, so it belongs in the kept bottom layer.
+        m_Renderer.retained = true;
         CSortingLayers.Apply(m_Renderer, sceneObject, m_SortingLayer, m_SortingOrder);
     }
 

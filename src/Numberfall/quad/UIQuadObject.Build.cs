@@ -224,6 +224,7 @@ namespace tavrin.Quad
             var renderer = graphic?.m_Renderer;
             if (renderer == null) return;
             renderer.opaque = graphic!.m_Opaque && graphic.m_ColourAndMaterial.m_Colour.a >= 1f && (renderer.material?.color.a ?? 1f) >= 1f;
+            renderer.retained = graphic.m_Retained;
         }
 
         /// <summary>The corners of a quad go to the mesh in the order 1, 0, 3, 2.</summary>

@@ -68,9 +68,10 @@ public static class GalleryScene
     private static SceneObject Card(SceneKit _kit, string _title, float _top, float _height)
     {
         var centre = new Vector2(0f, _top - _height / 2f);
+        // The cards stand still on the backdrop: they are drawn once into its kept layer.
         _kit.Sprite(_title + " Shadow", "panel_shadow", centre + new Vector2(0f, -4f), new Vector2(CardWidth + 16f, _height + 16f),
-            new Color(0.30f, 0.36f, 0.55f, 0.22f), CardOrder - 1, 32f);
-        _kit.Sprite(_title + " Card", "panel", centre, new Vector2(CardWidth, _height), Color.white, CardOrder, 16f);
+            new Color(0.30f, 0.36f, 0.55f, 0.22f), CardOrder - 1, 32f).m_Retained = true;
+        _kit.Sprite(_title + " Card", "panel", centre, new Vector2(CardWidth, _height), Color.white, CardOrder, 16f).m_Retained = true;
         var origin = _kit.Group(_title, new Vector2(0f, _top));
         _kit.Text(_title + " Title", SceneKit.Bold32, _title.ToUpperInvariant(), new Vector2(ContentLeft, -28f),
             enums._Alignment.LEFT, Sky, 0.56f, BoldOrder, origin);

@@ -56,6 +56,8 @@ public sealed partial class SceneKit
         // Margins are left, top, right, bottom inset from the screen edges; negative ones reach past them.
         sprite.m_Misc.m_Margin = new Vector4(-_bleed, -_bleed, -_bleed, -_bleed);
         sprite.m_Opaque = IsOpaqueImage(_image);
+        // A backdrop changes only with the screen's size: it belongs in the kept bottom layer.
+        sprite.m_Retained = true;
         m_DesignFit.m_ScreenSprites.Add(sprite);
         return sprite;
     }

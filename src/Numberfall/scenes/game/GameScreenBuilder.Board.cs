@@ -17,10 +17,12 @@ public sealed partial class GameScreenBuilder
             new Color(0f, 0f, 0f, 0.45f), PanelOrder - 1, 32f);
         // The shadow's middle lies wholly under the opaque board panel: only its rim is drawn.
         shadow.m_Misc.m_FillCentre = false;
-        m_Kit.Sprite("Board Panel", "panel", centre, size, GamePalette.BoardPanel, PanelOrder, 16f);
+        // The backdrop never changes during a game: it is drawn once into the kept bottom layer with the background.
+        shadow.m_Retained = true;
+        m_Kit.Sprite("Board Panel", "panel", centre, size, GamePalette.BoardPanel, PanelOrder, 16f).m_Retained = true;
         if (Timed)
             m_Kit.Sprite("Preview Strip", "panel", new Vector2(0f, GameLayout.PreviewY), new Vector2(size.X, GameLayout.CellSpacing - 6f),
-                new Color(1f, 1f, 1f, 0.05f), PanelOrder, 16f);
+                new Color(1f, 1f, 1f, 0.05f), PanelOrder, 16f).m_Retained = true;
     }
 
     /// <summary>One line effect per playing row and per column, flashed when a line bonus clears it.</summary>

@@ -175,6 +175,8 @@ public sealed partial class GameScreenBuilder
     {
         var sprite = m_Kit.Sprite("Cell", "tile_flat", Vector2.Zero, new Vector2(GameLayout.CellSpacing - 4f, GameLayout.CellSpacing - 4f),
             GamePalette.CellSlot, CellOrder, 0f, m_Templates);
+        // The slots lie on the board panel and stay as they are: they join the kept bottom layer.
+        sprite.m_Retained = true;
         var button = sprite.m_ButtonData;
         button.m_ButtonType = m_Setup.m_SelectionType == CGrid._SelectionType.DragAndRelease ? _ButtonType.Swipe : _ButtonType.Single;
         // A tile is clicked again as soon as the board has settled; the grid keeps its own cool-downs.

@@ -78,6 +78,7 @@ public static class ScreenParts
         var sprite = _kit.Sprite(_name, _image, Vector2.Zero, null, _colour, _order, 0f, _parent, _layer);
         sprite.m_Misc.m_Margin = new Vector4(-4f, -4f, -4f, -4f);
         sprite.m_Opaque = SceneKit.IsOpaqueImage(_image);
+        sprite.m_Retained = true;
         _kit.m_DesignFit.m_ScreenSprites.Add(sprite);
         return sprite;
     }
@@ -85,9 +86,12 @@ public static class ScreenParts
     /// <summary>A white 9-sliced card with its soft shadow, centred on the position.</summary>
     public static CSprite Card(SceneKit _kit, string _name, Vector2 _centre, Vector2 _size, SceneObject? _parent, Layering _layering)
     {
+        // A card and its shadow stay as they are while the screen shows: on a backdrop they join its kept layer.
         Sprite(_kit, _name + " Shadow", "panel_shadow", _centre + new Vector2(0f, -6f), _size + new Vector2(20f, 20f), Shadow,
-            ShadowOrder, _parent, _layering, 32f);
-        return Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
+            ShadowOrder, _parent, _layering, 32f).m_Retained = true;
+        var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
+        card.m_Retained = true;
+        return card;
     }
 
     /// <summary>
