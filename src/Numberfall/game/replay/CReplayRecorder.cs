@@ -23,10 +23,11 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplayFrames m_RecordingFrames = new(RecordingRunsReserved);
 
     /// <summary>
-    /// Runs of frames the recording has room for from the start: the input changes a few times a second in play,
-    /// so this holds a game of well over ten minutes before its list takes another chunk.
+    /// Runs of frames the recording has room for from the start (256 kB): in a window the fixed steps of a frame
+    /// change about every third frame, so this holds some six and a half minutes of play there (headless, where every
+    /// frame runs one step, hours) before the list takes another chunk.
     /// </summary>
-    public const int RecordingRunsReserved = 8 * CReplayFrames.RunsPerChunk;
+    public const int RecordingRunsReserved = 16 * CReplayFrames.RunsPerChunk;
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
     private bool m_BeganInFrame;
