@@ -75,12 +75,36 @@ public class MonoGameInputTests
         new MonoGameInput().Feed(input, Mouse(0, 0), new KeyboardState(), touches, Height, true);
 
         Assert.Equal(4, input.TouchCount);
-        Assert.Equal((1, TouchPhase.Began), (input.GetTouch(0).fingerId, input.GetTouch(0).phase));
+        Assert.Equal((0, TouchPhase.Began), (input.GetTouch(0).fingerId, input.GetTouch(0).phase));
         Assert.Equal(new Vector2(5, Height - 11), input.GetTouch(0).position);
         var moved = input.GetTouch(1);
         Assert.Equal(TouchPhase.Moved, moved.phase);
         Assert.Equal(new Vector2(10, 20), moved.deltaPosition); // right and up on screen
         Assert.Equal(TouchPhase.Stationary, input.GetTouch(2).phase);
         Assert.Equal(TouchPhase.Ended, input.GetTouch(3).phase);
+    }
+
+    [Fact]
+    public void Touch_ids_that_only_grow_take_the_lowest_free_finger_slot_until_they_lift()
+    {
+        // MonoGame numbers every new touch one higher than the last; the game keeps a slot for fingers 0 to 9 only.
+        var input = new InputState();
+        var feeder = new MonoGameInput();
+        int[] Fingers(params TouchLocation[] _touches)
+        {
+            feeder.Feed(input, Mouse(0, 0), new KeyboardState(), new TouchCollection(_touches), Height, true);
+            return Enumerable.Range(0, input.TouchCount).Select(i => input.GetTouch(i).fingerId).ToArray();
+        }
+        TouchLocation At(int _id, TouchLocationState _state) => new(_id, _state, new XnaVector2(20, 20));
+
+        for (var id = 2; id < 30; id += 2)
+        {
+            Assert.Equal(new[] { 0 }, Fingers(At(id, TouchLocationState.Pressed)));
+            Assert.Equal(new[] { 0, 1 }, Fingers(At(id, TouchLocationState.Moved), At(id + 1, TouchLocationState.Pressed)));
+            Assert.Equal(new[] { 0, 1 }, Fingers(At(id, TouchLocationState.Released), At(id + 1, TouchLocationState.Moved)));
+            // The second finger stays on its slot when the first lifts; the first's slot is free again.
+            Assert.Equal(new[] { 1 }, Fingers(At(id + 1, TouchLocationState.Released)));
+        }
+        Assert.Empty(Fingers());
     }
 }

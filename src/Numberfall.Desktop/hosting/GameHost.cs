@@ -80,6 +80,7 @@ public sealed class GameHost : IDisposable
                 m_RecordPath = _options.RecordPath,
                 m_Library = new CReplayLibrary(DataFolder, World.Time),
                 m_SavedGame = new CSavedGame(DataFolder, World.Time),
+                m_BestGames = new CBestGames(DataFolder, World.Time),
             });
         // A language asked for on the command line goes over the player's choice; none lifts an earlier run's.
         CLocalization.ForceLanguage(_options.Language ?? "");

@@ -26,6 +26,10 @@ internal sealed class MonoGameInput
     public const float WheelUnitsPerNotch = 120f;
 
     private readonly Touch[] m_Touches = new Touch[InputState.MaxTouches];
+    // MonoGame numbers each new touch one higher than the last, without end; the game has a slot per finger id
+    // from 0 to 9. A new finger takes the lowest slot no finger holds, and keeps it until it lifts.
+    private readonly int[] m_SlotFinger = new int[InputState.MaxTouches];
+    private readonly bool[] m_SlotHeld = new bool[InputState.MaxTouches];
     private int m_LastWheel;
     private bool m_HaveWheel;
 
@@ -58,9 +62,11 @@ internal sealed class MonoGameInput
             var delta = Vector2.Zero;
             if (t.TryGetPreviousLocation(out var prev) && prev.State != TouchLocationState.Invalid)
                 delta = pos - ToScreen(prev.Position.X, prev.Position.Y, _screenHeight);
+            var slot = SlotOf(t.Id, t.State);
+            if (slot < 0) continue;
             m_Touches[n++] = new Touch
             {
-                fingerId = t.Id,
+                fingerId = slot,
                 position = pos,
                 deltaPosition = delta,
                 tapCount = 1,
@@ -73,5 +79,28 @@ internal sealed class MonoGameInput
             };
         }
         _input.SetTouches(m_Touches.AsSpan(0, n));
+        // A finger reported lifted, or no longer reported, frees its slot for the next.
+        for (var slot = 0; slot < m_SlotHeld.Length; slot++)
+        {
+            if (!m_SlotHeld[slot]) continue;
+            var still = false;
+            for (var i = 0; i < n && !still; i++) still = m_Touches[i].fingerId == slot && m_Touches[i].phase != TouchPhase.Ended;
+            m_SlotHeld[slot] = still;
+        }
+    }
+
+    /// <summary>The slot of a MonoGame touch id: its own while held, the lowest free one when it is pressed; -1 when none is free.</summary>
+    private int SlotOf(int _id, TouchLocationState _state)
+    {
+        for (var slot = 0; slot < m_SlotHeld.Length; slot++)
+            if (m_SlotHeld[slot] && m_SlotFinger[slot] == _id) return slot;
+        for (var slot = 0; slot < m_SlotHeld.Length; slot++)
+        {
+            if (m_SlotHeld[slot]) continue;
+            m_SlotHeld[slot] = true;
+            m_SlotFinger[slot] = _id;
+            return slot;
+        }
+        return -1;
     }
 }

@@ -55,12 +55,19 @@ public partial class CGameServices
     private void PlayerRecordRead(DataSnapshot _record)
     {
         m_PlayerDataSnapShot = _record;
+        // A score still on its way may land after this read.
+        if (WritesInFlight == 0) m_ScoresPostedSinceRead = false;
         if (m_AdoptRecordScores) AdoptRecordScores(_record);
         if (!_record.Exists)
         {
+            // Read again while this client's creation of it is still under way (a server that checks scores writes
+            // the record once it has played the replay): it is not created a second time.
+            if (m_CreatingRecordOf == m_GamerId && WritesInFlight > 0) return;
+            m_CreatingRecordOf = m_GamerId;
             PostScore(0, 0, true, true);
             return;
         }
+        m_CreatingRecordOf = "";
         var name = _record.Child("playername");
         if (name.Exists) m_PlayerData.m_Name = CPlainText.Name(name.ValueText);
         m_PlayerData.m_PlayerId = m_GamerId;
@@ -266,12 +273,37 @@ public partial class CGameServices
             _fields["weekkey"] = CWeekCalendar.WeekKey(world.Time.UtcNow, score);
     }
 
-    /// <summary>Updates the player's record with the fields; a refused or failed write is logged, the local keys keep the scores.</summary>
-    private void WriteRecord(Dictionary<string, object> _fields)
+    /// <summary>
+    /// Updates the player's record with the fields (on our server, split into writes that carry the proofs of their
+    /// scores; <paramref name="_finished"/> is the game a game-over post is of); a refused or failed write is logged,
+    /// the local keys keep the scores.
+    /// </summary>
+    private void WriteRecord(Dictionary<string, object> _fields, CReplayGame? _finished = null)
     {
         var session = Session;
         if (session == null || _fields.Count == 0 || string.IsNullOrEmpty(m_GamerId) || HoldForReplay(_fields)) return;
-        var reference = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        if (!PostsProofs)
+        {
+            SendRecordWrite(session, _fields, NoClaims);
+            return;
+        }
+        var posts = PlanProvenPosts(_fields, _finished);
+        if (posts.Count == 0) return;
+        var first = SendRecordWrite(session, posts[0].Fields, posts[0].Claims);
+        if (posts.Count == 1) return;
+        // The scores go once the rest of the record is written, so that they land on it whatever the order of replies.
+        var gamerId = m_GamerId;
+        Await(first, _ =>
+        {
+            if (gamerId != m_GamerId || Session != session) return;
+            for (var i = 1; i < posts.Count; i++) SendRecordWrite(session, posts[i].Fields, posts[i].Claims);
+        });
+    }
+
+    private Task SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
+    {
+        if (_claims.Count > 0) m_ScoresPostedSinceRead = true;
+        var reference = _session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
         catch (Exception ex) { task = Task.FromException(ex); }
@@ -284,15 +316,24 @@ public partial class CGameServices
                 m_RetryDelay = m_LoginRetryDelay;
                 return;
             }
+            RecordWritesFailed++;
+            if (NoteRefusedScores(t, _claims)) return;
             Util.LogWarning("[ Game services: the player's record was not written (" + ErrorText(t) + ") ]");
             // Written again at the next login's reconciliation from the local keys.
             m_LoginIncomplete = m_LoginIncomplete || !t.IsCanceled;
-            RecordWritesFailed++;
         });
         RecordWrites++;
+        return task;
     }
 
     [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
+    /// <summary>The record this client posted the creation of, until a read finds it.</summary>
+    [NonSerialized] private string m_CreatingRecordOf = "";
+
+    private int WritesInFlight
+    {
+        get { lock (m_WritesInFlight) return m_WritesInFlight.Count; }
+    }
 
     /// <summary>Seconds the game waits at quit for the writes still under way (the last game's post).</summary>
     public const float QuitWriteWait = 3f;

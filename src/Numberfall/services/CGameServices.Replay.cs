@@ -1,7 +1,8 @@
 using Numberfall.Services.Database;
 
 /// <summary>
-/// A finished game's post carries the game's replay as the proof of its score, on our leaderboard server only: the
+/// A finished game's post carries the game's replay as the proof of its score, on our leaderboard server only (see
+/// CGameServices.Proofs for how a write is split per score): the
 /// server may play it to check the score and keeps it so that the board row can be watched. The hosted service and
 /// the embedded database get the post as before (boards there download whole records, which a replay would bloat).
 /// The replay is whole only at the end of the frame the game ended in, after the post was made, so the post waits
@@ -37,7 +38,7 @@ public partial class CGameServices
 
     private void OnPostedGameRecorded(CReplayGame _game) => SendHeldPost(_game);
 
-    /// <summary>Sends the held post, with the replay when it is of the score posted.</summary>
+    /// <summary>Sends the held post, with the game's replay for the scores it made.</summary>
     private void SendHeldPost(CReplayGame? _game)
     {
         var fields = m_PostAwaitingReplay;
@@ -46,16 +47,8 @@ public partial class CGameServices
         if (m_ReplayRecorder != null) m_ReplayRecorder.GameRecorded -= OnPostedGameRecorded;
         m_ReplayRecorder = null;
         m_GameAwaitingReplay = null;
-        // A post of the stored weekly best (the final score did not beat it) is no score of this game.
-        if (_game != null && IsScoreOf(fields, _game.m_FinalScore)) fields[ReplayField] = CScoreProof.Encode(_game);
-        WriteRecord(fields);
-    }
-
-    private static bool IsScoreOf(Dictionary<string, object> _fields, long _score)
-    {
-        foreach (var name in new[] { "weeklyscore", "highestscore" })
-            if (_fields.TryGetValue(name, out var value) && !(value is long posted && posted == _score)) return false;
-        return true;
+        // A score the game did not make (the stored weekly best, when the game did not beat it) finds its own proof.
+        WriteRecord(fields, _game);
     }
 
     /// <summary>Each frame: a post whose game stopped being recorded without a replay (it did not finish) goes without one.</summary>

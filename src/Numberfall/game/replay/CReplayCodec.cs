@@ -5,14 +5,17 @@ using Numberfall.Scenes.GameScreen;
 /// <summary>
 /// The replay file: the 8 bytes "NFREPLAY", a format byte, the length of what follows, then the games, deflated. Frames are written as runs:
 /// a head byte (the fixed steps, the button, which parts changed, whether the frame repeats) followed by only what
-/// changed, so a five-minute game takes a few kilobytes. Numbers are little-endian integers; no text depends on the
+/// changed (a frame's touches, when the platform reported any, among its other changes), so a five-minute game
+/// takes a few kilobytes. Numbers are little-endian integers; no text depends on the
 /// culture.
 /// </summary>
 public static class CReplayCodec
 {
     private static readonly byte[] s_Magic = Encoding.ASCII.GetBytes("NFREPLAY");
-    /// <summary>2: each game also keeps the all-time best it played against.</summary>
-    public const byte FormatVersion = 2;
+    /// <summary>2: each game also keeps the all-time best it played against. 3: frames keep their touches.</summary>
+    public const byte FormatVersion = 3;
+    /// <summary>The oldest format still read (its frames hold no touches).</summary>
+    public const byte OldestFormatVersion = 2;
     /// <summary>More frames than 18 hours at 60 frames a second is no replay (and would not fit a reader's memory).</summary>
     public const int MaxFrames = 4_000_000;
     /// <summary>The build, a game's line and its end state are short texts; a longer one is a damaged (or made-up) file.</summary>
@@ -21,7 +24,7 @@ public static class CReplayCodec
     private const int MaxPackedBytes = 64 << 20;
 
     private const int HeadSteps = 0x07, HeadHeld = 0x08, HeadPosition = 0x10, HeadOther = 0x20, HeadRepeat = 0x40;
-    private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10, OtherClearBoard = 0x20;
+    private const int OtherKeys = 0x07, OtherFocused = 0x08, OtherSize = 0x10, OtherClearBoard = 0x20, OtherTouches = 0x40;
 
     public static byte[] ToBytes(CReplay _replay)
     {
@@ -86,31 +89,56 @@ public static class CReplayCodec
         var frames = _game.m_Frames;
         _w.Write7BitEncodedInt(frames.Count);
         var prev = StartFrame(_game);
+        var touch = 0;
         for (var r = 0; r < frames.RunCount; r++)
         {
-            var (f, run) = frames.Run(r);
-            var position = f.m_X != prev.m_X || f.m_Y != prev.m_Y;
-            var size = f.m_Width != prev.m_Width || f.m_Height != prev.m_Height;
-            var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size || f.m_ClearBoard;
-            var head = f.m_Steps | (f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (run > 1 ? HeadRepeat : 0);
-            _w.Write((byte)head);
-            if (position)
+            var (f, inRun) = frames.Run(r);
+            // Frames with touches hold different ones: each is written on its own.
+            for (var repeat = 0; repeat < inRun; repeat++)
             {
-                _w.Write7BitEncodedInt(ZigZag(f.m_X - prev.m_X));
-                _w.Write7BitEncodedInt(ZigZag(f.m_Y - prev.m_Y));
+                var run = f.m_TouchCount == 0 ? inRun : 1;
+                WriteFrame(_w, _game, f, prev, run, ref touch);
+                prev = f;
+                repeat += run - 1;
             }
-            if (other)
+        }
+    }
+
+    private static void WriteFrame(BinaryWriter _w, CReplayGame _game, CReplayFrame _f, CReplayFrame _prev, int _run, ref int _touch)
+    {
+        var position = _f.m_X != _prev.m_X || _f.m_Y != _prev.m_Y;
+        var size = _f.m_Width != _prev.m_Width || _f.m_Height != _prev.m_Height;
+        var other = _f.m_Keys != CReplayFrame._Keys.None || _f.m_Focused != _prev.m_Focused || size || _f.m_ClearBoard || _f.m_TouchCount > 0;
+        var head = _f.m_Steps | (_f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (_run > 1 ? HeadRepeat : 0);
+        _w.Write((byte)head);
+        if (position)
+        {
+            _w.Write7BitEncodedInt(ZigZag(_f.m_X - _prev.m_X));
+            _w.Write7BitEncodedInt(ZigZag(_f.m_Y - _prev.m_Y));
+        }
+        if (other)
+        {
+            _w.Write((byte)((int)_f.m_Keys | (_f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0) | (_f.m_ClearBoard ? OtherClearBoard : 0)
+                | (_f.m_TouchCount > 0 ? OtherTouches : 0)));
+            if (size)
             {
-                _w.Write((byte)((int)f.m_Keys | (f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0) | (f.m_ClearBoard ? OtherClearBoard : 0)));
-                if (size)
+                _w.Write7BitEncodedInt(_f.m_Width);
+                _w.Write7BitEncodedInt(_f.m_Height);
+            }
+            if (_f.m_TouchCount > 0)
+            {
+                _w.Write(_f.m_TouchCount);
+                for (var t = 0; t < _f.m_TouchCount; t++, _touch++)
                 {
-                    _w.Write7BitEncodedInt(f.m_Width);
-                    _w.Write7BitEncodedInt(f.m_Height);
+                    var at = _game.m_Touches[_touch];
+                    _w.Write7BitEncodedInt(ZigZag(at.m_Id));
+                    _w.Write((byte)at.m_Phase);
+                    _w.Write7BitEncodedInt(ZigZag(at.m_X));
+                    _w.Write7BitEncodedInt(ZigZag(at.m_Y));
                 }
             }
-            if (run > 1) _w.Write7BitEncodedInt(run - 2);
-            prev = f;
         }
+        if (_run > 1) _w.Write7BitEncodedInt(_run - 2);
     }
 
     private static CReplayFrame StartFrame(CReplayGame _game) =>
@@ -129,7 +157,7 @@ public static class CReplayCodec
         if (_stream.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.AsSpan().SequenceEqual(s_Magic))
             throw new CReplayFormatException("it is not a replay file");
         var format = _stream.ReadByte();
-        if (format != FormatVersion)
+        if (format < OldestFormatVersion || format > FormatVersion)
             throw new CReplayFormatException(format < 0 ? "it ends after its header" : "its format " + format + " is not known to this build");
         var lengthBytes = new byte[4];
         if (_stream.ReadAtLeast(lengthBytes, 4, throwOnEndOfStream: false) != 4) throw new CReplayFormatException("it ends after its header");
@@ -228,10 +256,11 @@ public static class CReplayCodec
                 f.m_X = prev.m_X + UnZigZag(_r.Read7BitEncodedInt());
                 f.m_Y = prev.m_Y + UnZigZag(_r.Read7BitEncodedInt());
             }
+            f.m_TouchCount = 0;
             if ((head & HeadOther) != 0)
             {
                 int other = _r.ReadByte();
-                if ((other & ~(OtherKeys | OtherFocused | OtherSize | OtherClearBoard)) != 0)
+                if ((other & ~(OtherKeys | OtherFocused | OtherSize | OtherClearBoard | OtherTouches)) != 0)
                     throw new CReplayFormatException("game " + game.m_Number + " has a bad frame at " + game.m_Frames.Count);
                 f.m_Keys = (CReplayFrame._Keys)(other & OtherKeys);
                 f.m_Focused = (other & OtherFocused) != 0;
@@ -241,14 +270,38 @@ public static class CReplayCodec
                     f.m_Width = ScreenSide(_r, game);
                     f.m_Height = ScreenSide(_r, game);
                 }
+                if ((other & OtherTouches) != 0) ReadTouches(_r, game, ref f);
             }
             var run = (head & HeadRepeat) != 0 ? _r.Read7BitEncodedInt() + 2 : 1;
             if (run < 1 || run > count - game.m_Frames.Count)
                 throw new CReplayFormatException("game " + game.m_Number + " has more frames than it claims");
+            if (run > 1 && f.m_TouchCount > 0)
+                throw new CReplayFormatException("game " + game.m_Number + " repeats a frame of touches at " + game.m_Frames.Count);
             game.m_Frames.AddRun(f, run);
             prev = f;
         }
         return game;
+    }
+
+    /// <summary>The touches of one frame: at most as many as the platform reports, each with a known phase.</summary>
+    private static void ReadTouches(BinaryReader _r, CReplayGame _game, ref CReplayFrame _frame)
+    {
+        int count = _r.ReadByte();
+        if (count < 1 || count > Numberfall.Engine.InputState.MaxTouches)
+            throw new CReplayFormatException("game " + _game.m_Number + " has a frame of " + count + " touches at " + _game.m_Frames.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var id = UnZigZag(_r.Read7BitEncodedInt());
+            var phase = _r.ReadByte();
+            if (!Enum.IsDefined((Numberfall.Platform.TouchPhase)phase))
+                throw new CReplayFormatException("game " + _game.m_Number + " has a touch of an unknown phase at " + _game.m_Frames.Count);
+            _game.m_Touches.Add(new CReplayTouch
+            {
+                m_Id = id, m_Phase = (Numberfall.Platform.TouchPhase)phase,
+                m_X = UnZigZag(_r.Read7BitEncodedInt()), m_Y = UnZigZag(_r.Read7BitEncodedInt()),
+            });
+        }
+        _frame.m_TouchCount = (byte)count;
     }
 }
 

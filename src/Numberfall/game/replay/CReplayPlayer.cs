@@ -14,6 +14,9 @@ public sealed class CReplayPlayer
     private readonly bool m_Reseed;
     private CGameStats? m_Stats;
     private CReplayFrame._Keys m_HeldKeys;
+    // The first touch of the next frame in the game's touch list, and the touches handed to the input.
+    private int m_TouchIndex;
+    private readonly Touch[] m_FrameTouches = new Touch[InputState.MaxTouches];
 
     /// <param name="_reseed">Give the game its recorded seed when it begins (false when a recorder does it).</param>
     public CReplayPlayer(World _world, CReplayGame _game, bool _reseed = true)
@@ -75,6 +78,7 @@ public sealed class CReplayPlayer
     {
         Started = true;
         FrameIndex = Math.Clamp(_frame, 0, m_Game.m_Frames.Count);
+        m_TouchIndex = m_Game.TouchesBefore(FrameIndex);
     }
 
     private void Begin(CScreenFlow _flow, bool _again)
@@ -106,11 +110,24 @@ public sealed class CReplayPlayer
         m_World.Screen.width = f.m_Width;
         m_World.Screen.height = f.m_Height;
         input.SetMouse(new System.Numerics.Vector2(f.m_X, f.m_Y), f.m_Held);
-        input.SetTouches(ReadOnlySpan<Touch>.Empty);
+        input.SetTouches(Touches(f));
         SetKeys(f.m_Keys);
         if (f.m_ClearBoard) CGrid.Instance?.HideGrid("");
         m_World.Frame(f.m_Steps * (double)FrameClock.FixedStep, f.m_Steps);
         return true;
+    }
+
+    /// <summary>The frame's recorded touches, as the platform reported them (tapped once, no movement kept).</summary>
+    private ReadOnlySpan<Touch> Touches(in CReplayFrame _frame)
+    {
+        var count = Math.Min((int)_frame.m_TouchCount, m_FrameTouches.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var t = m_Game.m_Touches[m_TouchIndex + i];
+            m_FrameTouches[i] = new Touch { fingerId = t.m_Id, phase = t.m_Phase, position = new System.Numerics.Vector2(t.m_X, t.m_Y), tapCount = 1 };
+        }
+        m_TouchIndex += _frame.m_TouchCount;
+        return m_FrameTouches.AsSpan(0, count);
     }
 
     /// <summary>Plays every frame left.</summary>

@@ -28,6 +28,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     /// frame runs one step, hours) before the list takes another chunk.
     /// </summary>
     public const int RecordingRunsReserved = 16 * CReplayFrames.RunsPerChunk;
+    private readonly List<CReplayTouch> m_RecordingTouches = new();
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
     private bool m_BeganInFrame;
@@ -76,6 +77,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
 
     public CSavedGame? SavedGame => m_Options.m_SavedGame;
 
+    public CBestGames? BestGames => m_Options.m_BestGames;
+
     /// <summary>
     /// The built-in player is about to clear a board that stopped moving (outside any input): the next frame
     /// records it, so that a replay clears the board at the same moment.
@@ -102,14 +105,15 @@ public sealed partial class CReplayRecorder : IFrameObserver
         }
         if (m_PendingContinue != null)
         {
-            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count, m_RecordingFrames);
+            m_Current = m_PendingContinue.CopyHead(m_PendingContinue.m_Frames.Count, m_RecordingFrames, m_RecordingTouches);
             m_PendingContinue = null;
             m_CurrentIsContinued = true;
         }
         else
         {
             m_RecordingFrames.Clear();
-            m_Current = new CReplayGame(m_RecordingFrames)
+            m_RecordingTouches.Clear();
+            m_Current = new CReplayGame(m_RecordingFrames, m_RecordingTouches)
             {
                 m_Number = (m_Stats != null && Component.Exists(m_Stats) ? m_Stats.GamesFinished : 0) + 1,
                 m_Seed = m_World.Random.NextSeed(),
@@ -244,6 +248,14 @@ public sealed partial class CReplayRecorder : IFrameObserver
             f.m_X = (int)input.MousePosition.X;
             f.m_Y = (int)input.MousePosition.Y;
         }
+        // Touches are kept whole (the game reads every finger, and the mouse only while none is reported).
+        var touches = Math.Min(input.TouchCount, InputState.MaxTouches);
+        for (var i = 0; i < touches; i++)
+        {
+            var t = input.GetTouch(i);
+            _game.m_Touches.Add(new CReplayTouch { m_Id = t.fingerId, m_Phase = t.phase, m_X = (int)t.position.X, m_Y = (int)t.position.Y });
+        }
+        f.m_TouchCount = (byte)touches;
         if (input.GetKeyDown(KeyCode.Escape)) f.m_Keys |= CReplayFrame._Keys.Escape;
         if (input.GetKeyDown(KeyCode.Space)) f.m_Keys |= CReplayFrame._Keys.Space;
         if (input.GetKeyDown(KeyCode.M)) f.m_Keys |= CReplayFrame._Keys.M;
@@ -285,7 +297,10 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_Run.m_Games.Add(game);
         if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);
         m_Options.m_Library?.Add(game);
-        if (_finished) GameRecorded?.Invoke(game);
+        if (!_finished) return;
+        // Kept as a best before anyone hears of the game, so the post it finishes finds its proof there too.
+        m_Options.m_BestGames?.Offer(game);
+        GameRecorded?.Invoke(game);
     }
 }
 
@@ -298,4 +313,6 @@ public sealed class CReplayRecorderOptions
     public CReplayLibrary? m_Library;
     /// <summary>The game in progress, for the title's Continue.</summary>
     public CSavedGame? m_SavedGame;
+    /// <summary>The replays of the games that made the device's bests, the proofs of their posts.</summary>
+    public CBestGames? m_BestGames;
 }

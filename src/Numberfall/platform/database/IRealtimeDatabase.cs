@@ -81,4 +81,8 @@ public sealed class DatabaseException : Exception
 {
     public DatabaseException(string _message) : base(_message) { }
     public DatabaseException(string _message, Exception _inner) : base(_message, _inner) { }
+    public DatabaseException(string _message, int _status) : base(_message) => Status = _status;
+
+    /// <summary>The HTTP status a database over the network refused the operation with; 0 when it gave none.</summary>
+    public int Status { get; }
 }

@@ -61,7 +61,8 @@ internal sealed class RestTransport : IDisposable
             {
                 _refused?.Invoke(response.StatusCode);
                 string reason = error ?? response.ReasonPhrase ?? "";
-                throw Fail(_what, $"the database answered {(int)response.StatusCode}{(reason.Length > 0 ? " (" + reason + ")" : "")}", _secret);
+                throw Fail(_what, $"the database answered {(int)response.StatusCode}{(reason.Length > 0 ? " (" + reason + ")" : "")}", _secret,
+                    (int)response.StatusCode);
             }
             if (malformed) throw Fail(_what, "the reply is not valid JSON", _secret);
             if (json == null && _method != HttpMethod.Patch) throw Fail(_what, "the reply is empty", _secret);
@@ -139,11 +140,11 @@ internal sealed class RestTransport : IDisposable
         _ => "the request failed",
     };
 
-    private static DatabaseException Fail(string _what, string _why, string? _secret)
+    private static DatabaseException Fail(string _what, string _why, string? _secret, int _status = 0)
     {
         string text = $"Cannot {_what}: {DatabasePath.Printable(_why, 200)}";
         if (!string.IsNullOrEmpty(_secret)) text = text.Replace(_secret, "***", StringComparison.Ordinal);
-        return new DatabaseException(text);
+        return new DatabaseException(text, _status);
     }
 
     public void Dispose()

@@ -1,8 +1,8 @@
 namespace Numberfall.Tests.Replay;
 
 /// <summary>
-/// Replay files written before the frames were kept as runs still read, and write back to the same content (the
-/// deflated form may differ where the encoder hands the deflater its input in other pieces).
+/// Replay files written before the frames were kept as runs (format 2) still read, and write back to the same
+/// content (the deflated form may differ where the encoder hands the deflater its input in other pieces).
 /// </summary>
 public class LandedReplayFilesTests
 {
@@ -30,7 +30,8 @@ public class LandedReplayFilesTests
         else Assert.InRange(game.FixedSteps, 1, 1500);
         Assert.Equal(game.m_Frames.Count, game.m_Frames.Count(_ => true));
         var again = CReplayCodec.ToBytes(replay);
-        Assert.Equal(bytes.AsSpan(0, 9).ToArray(), again.AsSpan(0, 9).ToArray());
+        Assert.Equal(bytes.AsSpan(0, 8).ToArray(), again.AsSpan(0, 8).ToArray());
+        // Written in the format of the day, which adds touches to frames: a game without them reads the same.
         Assert.Equal(Plain(bytes), Plain(again));
     }
 

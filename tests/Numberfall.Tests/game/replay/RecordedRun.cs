@@ -23,7 +23,8 @@ public sealed class RecordedRun : IDisposable
     private readonly double m_FrameSeconds;
 
     public RecordedRun(int _seed, CGameSetup? _setup = null, int _games = 1, bool _autoplay = true, string? _folder = null,
-        double _frameSeconds = FrameClock.FixedStep, Numberfall.Platform.IDatabaseSession? _database = null)
+        double _frameSeconds = FrameClock.FixedStep, Numberfall.Platform.IDatabaseSession? _database = null,
+        Numberfall.Platform.IKeyValueStore? _store = null)
     {
         m_FrameSeconds = _frameSeconds;
         m_OwnsFolder = _folder == null;
@@ -31,7 +32,7 @@ public sealed class RecordedRun : IDisposable
         Directory.CreateDirectory(Folder);
         World = new World(new WorldOptions
         {
-            Seed = _seed, Log = new EngineLog(Log), Store = new MemoryKeyValueStore(), DataFolder = Folder, Database = _database,
+            Seed = _seed, Log = new EngineLog(Log), Store = _store ?? new MemoryKeyValueStore(), DataFolder = Folder, Database = _database,
         });
         SceneCatalog.RegisterAll(World);
         CGameSetup.Use(World, _setup ?? new CGameSetup());
@@ -39,6 +40,7 @@ public sealed class RecordedRun : IDisposable
         {
             m_Library = new CReplayLibrary(Folder, World.Time),
             m_SavedGame = new CSavedGame(Folder, World.Time),
+            m_BestGames = new CBestGames(Folder, World.Time),
         });
         if (_autoplay)
             Player = new CAutoplayer(World, new CAutoplayOptions

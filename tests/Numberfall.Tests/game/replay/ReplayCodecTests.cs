@@ -23,6 +23,14 @@ public class ReplayCodecTests
             f.m_Focused = i is < 120 or > 130;
             f.m_ClearBoard = i == 250;
             if (i == 200) { f.m_Width = 800; f.m_Height = 1400; }
+            // Touches on frames of their own: one finger, then a second one that goes on after the first lifts.
+            f.m_TouchCount = (byte)(i % 9 == 0 ? 0 : i is >= 60 and < 64 ? 1 : i is >= 64 and < 68 ? 2 : 0);
+            for (var t = 0; t < f.m_TouchCount; t++)
+                game.m_Touches.Add(new CReplayTouch
+                {
+                    m_Id = t == 0 ? 0 : 7, m_X = 300 - i, m_Y = -4 + t,
+                    m_Phase = i == 60 ? Numberfall.Platform.TouchPhase.Began : i == 66 && t == 0 ? Numberfall.Platform.TouchPhase.Ended : Numberfall.Platform.TouchPhase.Stationary,
+                });
             game.m_Frames.Add(f);
             if (i % 9 == 0) for (var k = 0; k < i; k++) game.m_Frames.Add(f);
         }
@@ -45,9 +53,51 @@ public class ReplayCodecTests
         Assert.Equal((a.m_Number, a.m_Seed, a.m_WarmStart, a.m_Finished, a.m_FinalScore, a.m_Line, a.m_EndState, a.m_Setup.ToString()),
             (b.m_Number, b.m_Seed, b.m_WarmStart, b.m_Finished, b.m_FinalScore, b.m_Line, b.m_EndState, b.m_Setup.ToString()));
         Assert.Equal(a.m_Frames, b.m_Frames);
+        Assert.Equal(a.m_Touches, b.m_Touches);
         Assert.Equal(9_000_000_000L, b.m_RankingBest);
         Assert.Equal(CRankingInput.Unranked, back.m_Games[1].m_RankingBest);
         Assert.Empty(back.m_Games[1].m_Frames);
+    }
+
+    [Fact]
+    public void Equal_frames_in_a_row_with_touches_of_their_own_read_back_each_with_its_touches()
+    {
+        // Kept as one run of equal frames; the file writes each on its own with its touch.
+        var game = new CReplayGame();
+        var f = new CReplayFrame { m_Steps = 1, m_Focused = true, m_Width = 640, m_Height = 1136, m_TouchCount = 1 };
+        for (var i = 0; i < 3; i++)
+        {
+            game.m_Frames.Add(f);
+            game.m_Touches.Add(new CReplayTouch { m_Id = 0, m_X = 10 * i, m_Y = 5, m_Phase = Numberfall.Platform.TouchPhase.Moved });
+        }
+        game.m_Frames.Add(f with { m_TouchCount = 0 });
+        Assert.Equal(2, game.m_Frames.RunCount);
+        var replay = new CReplay();
+        replay.m_Games.Add(game);
+
+        var back = CReplayCodec.FromBytes(CReplayCodec.ToBytes(replay)).m_Games[0];
+
+        Assert.Equal(game.m_Frames, back.m_Frames);
+        Assert.Equal(game.m_Touches, back.m_Touches);
+        Assert.Equal(2, back.TouchesBefore(2));
+    }
+
+    [Fact]
+    public void A_replay_of_the_format_before_touches_still_reads()
+    {
+        var game = SampleGame();
+        game.m_Frames.ReplaceWith(game.m_Frames.Select(f => f with { m_TouchCount = 0 }));
+        game.m_Touches.Clear();
+        var replay = new CReplay();
+        replay.m_Games.Add(game);
+        var bytes = CReplayCodec.ToBytes(replay);
+        // Format 2 wrote frames without touches exactly so: only its format byte differs.
+        bytes[8] = 2;
+
+        var back = CReplayCodec.FromBytes(bytes).m_Games[0];
+
+        Assert.Equal(game.m_Frames, back.m_Frames);
+        Assert.Empty(back.m_Touches);
     }
 
     [Fact]

@@ -54,6 +54,40 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void A_game_played_by_touch_replays_to_the_same_line_and_state()
+    {
+        // The built-in player's presses go in as one finger's touches (the mouse stays up), as a touch screen gives them.
+        using var run = new RecordedRun(21);
+        var input = run.World.Input;
+        var wasHeld = false;
+        var touch = new Numberfall.Platform.Touch[1];
+        for (var i = 0; i < 200_000 && !run.Player!.Finished; i++)
+        {
+            run.Player.BeforeFrame();
+            var held = input.MouseButton;
+            var at = input.MousePosition;
+            input.SetMouse(at, false);
+            touch[0] = new Numberfall.Platform.Touch
+            {
+                fingerId = 0, position = at, tapCount = 1,
+                phase = held ? (wasHeld ? Numberfall.Platform.TouchPhase.Stationary : Numberfall.Platform.TouchPhase.Began) : Numberfall.Platform.TouchPhase.Ended,
+            };
+            input.SetTouches(held || wasHeld ? touch : ReadOnlySpan<Numberfall.Platform.Touch>.Empty);
+            wasHeld = held;
+            run.World.Frame(FrameClock.FixedStep);
+        }
+        Assert.True(run.Player!.Finished, "the game did not end");
+        var game = CReplayCodec.FromBytes(CReplayCodec.ToBytes(run.Recorder.Run)).m_Games[0];
+        Assert.DoesNotContain(game.m_Frames, f => f.m_Held);
+        Assert.Contains(game.m_Touches, t => t.m_Phase == Numberfall.Platform.TouchPhase.Began);
+
+        var result = CReplayVerifier.Play(game, Content.Store);
+
+        Assert.True(result.Matches, result.m_Problem);
+        Assert.Equal(run.Lines[0], result.m_Line);
+    }
+
+    [Fact]
     public void A_board_the_built_in_player_clears_is_cleared_at_the_same_moment_in_the_replay()
     {
         using var run = new RecordedRun(14);

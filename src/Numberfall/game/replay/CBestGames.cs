@@ -1,0 +1,133 @@
+using Numberfall.Platform;
+
+/// <summary>
+/// The replays of the games that made this device's bests, kept in the data folder beside the recent replays: the
+/// highest finished game ever ("best-game.nfreplay") and the highest of the current ISO week
+/// ("week-best-2026-W52.nfreplay"). They prove a best to a leaderboard server that checks scores, whenever it is
+/// posted: a best made offline is posted at a later login, and a post that failed is posted again. Each file is
+/// written atomically and replaced only by a higher game; one that cannot be read is logged and left to be replaced.
+/// </summary>
+public sealed class CBestGames
+{
+    public const string BestFileName = "best-game" + CReplayFiles.Extension;
+    public const string WeekFilePrefix = "week-best-";
+
+    private readonly string m_Folder;
+    private readonly ITimeSource m_Time;
+    private CReplayGame? m_Best;
+    private CReplayGame? m_WeekBest;
+    private string m_Week = "";
+    private bool m_Loaded;
+
+    public CBestGames(string _dataFolder, ITimeSource _time)
+    {
+        m_Folder = Path.GetFullPath(_dataFolder);
+        m_Time = _time;
+    }
+
+    /// <summary>The highest finished game kept, none before the first.</summary>
+    public CReplayGame? Best
+    {
+        get
+        {
+            Load();
+            return m_Best;
+        }
+    }
+
+    /// <summary>The highest finished game of the current ISO week, none when none was played this week.</summary>
+    public CReplayGame? WeekBest
+    {
+        get
+        {
+            Load();
+            return m_Week == CurrentWeek ? m_WeekBest : null;
+        }
+    }
+
+    public string BestPath => Path.Combine(m_Folder, BestFileName);
+
+    public string WeekPath(string _week) => Path.Combine(m_Folder, WeekFilePrefix + _week + CReplayFiles.Extension);
+
+    private string CurrentWeek => CWeekCalendar.YearWeek(m_Time.Now);
+
+    /// <summary>A game that reached its end: kept when it beats the best, or this week's best.</summary>
+    public void Offer(CReplayGame _game)
+    {
+        if (!_game.m_Finished || _game.m_FinalScore <= 0) return;
+        Load();
+        if (m_Best == null || _game.m_FinalScore > m_Best.m_FinalScore)
+        {
+            if (Write(BestPath, _game)) m_Best = _game;
+        }
+        var week = CurrentWeek;
+        if (m_Week != week || m_WeekBest == null || _game.m_FinalScore > m_WeekBest.m_FinalScore)
+        {
+            if (!Write(WeekPath(week), _game)) return;
+            var previous = m_Week;
+            m_WeekBest = _game;
+            m_Week = week;
+            if (previous.Length > 0 && previous != week) Delete(WeekPath(previous));
+        }
+    }
+
+    /// <summary>A kept game that ended with exactly this score: the proof of a post of it; none when there is none.</summary>
+    public CReplayGame? GameOf(long _score)
+    {
+        if (Best is { } best && best.m_FinalScore == _score) return best;
+        return WeekBest is { } week && week.m_FinalScore == _score ? week : null;
+    }
+
+    private void Load()
+    {
+        if (m_Loaded) return;
+        m_Loaded = true;
+        m_Best = Read(BestPath);
+        var week = CurrentWeek;
+        m_WeekBest = Read(WeekPath(week));
+        if (m_WeekBest != null) m_Week = week;
+        // Files of past weeks prove nothing any more.
+        try
+        {
+            if (!Directory.Exists(m_Folder)) return;
+            foreach (var file in Directory.GetFiles(m_Folder, WeekFilePrefix + "*" + CReplayFiles.Extension))
+                if (!string.Equals(file, WeekPath(week), StringComparison.Ordinal)) Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ Old best-game replays could not be listed in " + m_Folder + ": " + ex.Message + " ]");
+        }
+    }
+
+    private static CReplayGame? Read(string _path)
+    {
+        if (!File.Exists(_path)) return null;
+        try
+        {
+            var replay = CReplayFiles.Read(_path);
+            if (replay.m_Games.Count == 1 && replay.m_Games[0].m_Finished) return replay.m_Games[0];
+            Util.LogWarning("[ " + Path.GetFileName(_path) + " holds no finished game; the next best takes its place ]");
+        }
+        catch (Exception ex) when (ex is CReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ " + Path.GetFileName(_path) + " cannot be read (" + ex.Message + "); the next best takes its place ]");
+        }
+        return null;
+    }
+
+    private bool Write(string _path, CReplayGame _game)
+    {
+        var replay = new CReplay();
+        replay.m_Games.Add(_game);
+        return CReplayFiles.TryWrite(_path, replay);
+    }
+
+    private static void Delete(string _path)
+    {
+        try { File.Delete(_path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ " + Path.GetFileName(_path) + " could not be removed: " + ex.Message + " ]");
+        }
+    }
+}
