@@ -71,7 +71,12 @@ internal static class DrawChecks
             $"scale {_scale}: interleaved, median ms per frame: {Interleaved(rig, kept)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: submit + wait per frame: quad path {Split(rig, rig.DrawQuadPath)}, SpriteBatch {Split(rig, rig.DrawSpriteBatch)}, "
-            + $"clear and wait alone {Split(rig, rig.ClearOnly)}"));
+            + $"clear and wait alone {Split(rig, rig.ClearOnly)}; all moving: quad path {Split(rig, rig.DrawMovingWorldFrame)}, "
+            + $"SpriteBatch {Split(rig, rig.DrawMovingSpriteBatch)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scale {_scale}: all moving, our CPU parts per frame: {MovingParts(rig)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: vertices uploaded per frame: all moving {rig.UploadedPerFrame(1):F0}, one sprite in ten moving {rig.UploadedPerFrame(10):F0}, "
+            + $"one in a hundred {rig.UploadedPerFrame(100):F0}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: our collection alone (sort, transform, merge into a recording backend): {Round(rig.CollectOnly, 200) * 1000:F0} us per frame, "
             + $"{rig.CollectedVertices()} vertices written; after moving every sprite {rig.MovedVertices()}; "
@@ -104,6 +109,16 @@ internal static class DrawChecks
             $"unchanged: SpriteBatch {m[0]:F2}, world frame + quad path {m[1]:F2}, ratio {m[1] / m[0]:F2}; "
             + $"marked retained (kept layer) {m[4]:F2}, ratio {m[4] / m[0]:F2}; "
             + $"all moving: SpriteBatch {m[2]:F2}, world frame + quad path {m[3]:F2}, ratio {m[3] / m[2]:F2}");
+    }
+
+    private static string MovingParts(SpriteDrawRig _rig)
+    {
+        const int frames = 200;
+        _rig.MovingParts(20);
+        var (move, world, matrices, collect) = _rig.MovingParts(frames);
+        double Us(long _ticks) => _ticks * 1e6 / Stopwatch.Frequency / frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"moving the sprites {Us(move):F0} us, world frame {Us(world):F0} us, world matrices {Us(matrices):F0} us, collection {Us(collect):F0} us");
     }
 
     private static double Round(Func<int> _frame, int _frames)

@@ -10,10 +10,13 @@ namespace Numberfall.DrawBenchmarks;
 /// both are started the same way (<c>dotnet</c> with the built assembly), so the runtime's own start is in both.
 /// The game runs a few frames and ends by itself; every launch after the first finds the start-up profile the
 /// last one left in its data folder (<see cref="Desktop.StartupProfile"/>), as a player's second launch would.
+/// A Release build compiles the game ahead of time; the same bare window with MonoGame and itself compiled the same
+/// way (the build's "ready-to-run" copy of this folder) runs in each round too, when it was built.
 /// </summary>
 internal static class LaunchCheck
 {
-    public static int Run(int _rounds)
+    /// <param name="_otherGame">another build's Numberfall.Desktop.dll (one from before a change), timed in the same rounds</param>
+    public static int Run(int _rounds, string? _otherGame = null)
     {
         if (Desktop.DisplayCheck.MissingDisplayMessage() is { } missing)
         {
@@ -23,21 +26,41 @@ internal static class LaunchCheck
         var self = typeof(LaunchCheck).Assembly.Location;
         var game = GameAssembly();
         var data = Path.Combine(Path.GetTempPath(), "numberfall-launch-" + Environment.ProcessId);
+        var compiled = Path.Combine(Path.GetDirectoryName(self)!, "ready-to-run", Path.GetFileName(self));
+        if (!File.Exists(compiled)) compiled = null;
         var bare = new List<double>();
+        var bareCompiled = new List<double>();
         var title = new List<double>();
-        // One of each first, untimed, so both start from a warm file cache.
-        Time(self, "bare-window", BareWindow.FirstFrameLine);
-        Time(game, $"--scene title --frames 20 --data-dir {data}", "First frame of title");
-        for (var r = 0; r < _rounds; r++)
+        var other = new List<double>();
+        var otherData = data + "-other";
+        // One of each first, untimed, so all start from a warm file cache.
+        for (var r = -1; r < _rounds; r++)
         {
-            bare.Add(Time(self, "bare-window", BareWindow.FirstFrameLine));
-            title.Add(Time(game, $"--scene title --frames 20 --data-dir {data}", "First frame of title"));
+            var b = Time(self, "bare-window", BareWindow.FirstFrameLine);
+            var c = compiled != null ? Time(compiled, "bare-window", BareWindow.FirstFrameLine) : 0;
+            var t = Time(game, $"--scene title --frames 20 --data-dir {data}", "First frame of title");
+            var o = _otherGame != null ? Time(_otherGame, $"--scene title --frames 20 --data-dir {otherData}", "First frame of title") : 0;
+            if (r < 0) continue;
+            other.Add(o);
+            bare.Add(b);
+            bareCompiled.Add(c);
+            title.Add(t);
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        double b = Median(bare), t = Median(title);
+        foreach (var folder in new[] { data, otherData })
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); } catch (IOException) { }
+        double bm = Median(bare), cm = Median(bareCompiled), tm = Median(title);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"launch to first frame, median of {_rounds}: bare window {b:F0} ms, title {t:F0} ms, ratio {t / b:F2} "
+            $"launch to first frame, median of {_rounds}: bare window {bm:F0} ms, title {tm:F0} ms, ratio {tm / bm:F2} "
             + $"(title from {title.Min():F0} to {title.Max():F0} ms, bare window from {bare.Min():F0} to {bare.Max():F0} ms)"));
+        Console.WriteLine(compiled == null
+            ? "bare window compiled ahead of time: not built (no ready-to-run folder beside this assembly)"
+            : string.Create(CultureInfo.InvariantCulture,
+                $"bare window compiled ahead of time like the game: {cm:F0} ms (from {bareCompiled.Min():F0} to {bareCompiled.Max():F0} ms), "
+                + $"title against it {tm / cm:F2}"));
+        if (_otherGame != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"other build {_otherGame}: title {Median(other):F0} ms (from {other.Min():F0} to {other.Max():F0} ms), ratio {Median(other) / bm:F2}; "
+                + $"this build against it {tm / Median(other):F2}"));
         return 0;
     }
 

@@ -154,9 +154,53 @@ internal sealed class SpriteDrawRig : IDisposable
     /// </summary>
     public int DrawMovingWorldFrame()
     {
-        var shift = new System.Numerics.Vector3((m_MoveFrame++ & 1) == 0 ? 1f : 0f, 0f, 0f);
-        for (var i = 0; i < m_Objects.Length; i++) m_Objects[i].localPosition = m_Home[i] + shift;
+        MoveSprites();
         return DrawWorldFrame();
+    }
+
+    private void MoveSprites(int _every = 1)
+    {
+        var shift = new System.Numerics.Vector3((m_MoveFrame++ & 1) == 0 ? 1f : 0f, 0f, 0f);
+        for (var i = 0; i < m_Objects.Length; i += _every) m_Objects[i].localPosition = m_Home[i] + shift;
+    }
+
+    /// <summary>Vertices uploaded to the GPU per frame when every <paramref name="_every"/>th sprite moves each frame.</summary>
+    public double UploadedPerFrame(int _every)
+    {
+        const int frames = 20;
+        var before = m_Backend.UploadedVertices;
+        for (var f = 0; f < frames; f++)
+        {
+            MoveSprites(_every);
+            DrawWorldFrame();
+        }
+        return (m_Backend.UploadedVertices - before) / (double)frames;
+    }
+
+    /// <summary>
+    /// A moving frame's CPU parts apart, in stopwatch ticks summed over the frames: moving the sprites, the world's
+    /// frame, reading every world matrix, and collecting into a backend that only counts (which transforms and
+    /// writes every vertex).
+    /// </summary>
+    public (long move, long world, long matrices, long collect) MovingParts(int _frames)
+    {
+        long move = 0, world = 0, matrices = 0, collect = 0;
+        var sink = 0f;
+        for (var f = 0; f < _frames; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            MoveSprites();
+            var t1 = Stopwatch.GetTimestamp();
+            scene.world.Frame(FrameClock.FixedStep);
+            var t2 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < m_Objects.Length; i++) sink += m_Objects[i].localToWorldMatrix.M41;
+            var t3 = Stopwatch.GetTimestamp();
+            m_Collector.Render(scene.world, m_Recording);
+            var t4 = Stopwatch.GetTimestamp();
+            move += t1 - t0; world += t2 - t1; matrices += t3 - t2; collect += t4 - t3;
+        }
+        GC.KeepAlive(sink);
+        return (move, world, matrices, collect);
     }
 
     /// <summary>SpriteBatch with its sprites moved in the same way: it builds every sprite anew each frame anyway.</summary>

@@ -12,6 +12,21 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private MonoGameAudioOutput(EngineLog _log) { m_Log = _log; }
 
     /// <summary>
+    /// Opens the sound device on the thread pool, so that <see cref="CreateOrSilent"/> finds it open. A failure is
+    /// left for <see cref="CreateOrSilent"/> to meet again and report.
+    /// </summary>
+    public static Task OpenDeviceAhead() => Task.Run(() =>
+    {
+        try { OpenDevice(); }
+        catch (Exception) { }
+    });
+
+    private static void OpenDevice()
+    {
+        using var probe = new SoundEffect(new byte[882], 44100, AudioChannels.Mono);
+    }
+
+    /// <summary>
     /// The sound device, or the silent output when there is none: the first SoundEffect opens the device, so a
     /// failure to make one (no hardware, no OpenAL library) means there is nothing to play into.
     /// </summary>
@@ -19,7 +34,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     {
         try
         {
-            using var probe = new SoundEffect(new byte[882], 44100, AudioChannels.Mono);
+            OpenDevice();
             return new MonoGameAudioOutput(_log);
         }
         catch (Exception ex)

@@ -16,6 +16,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public const string Title = "Numberfall";
 
     private readonly GameHost m_Host;
+    // Opens the sound device ahead; the first scene waits for it before it loads its clips.
+    private readonly Task m_SoundDevice;
     private readonly World m_World;
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly RenderCollector m_Collector = new();
@@ -42,11 +44,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>0 normally; 1 when the screenshot asked for could not be written or the first scene did not open.</summary>
     public int ExitCode { get; private set; }
 
-    public DesktopGame(GameHost _host)
+    /// <summary>
+    /// MonoGame starts its window system (the base constructor) while the host is still being built on another
+    /// thread; a host that refuses the run throws its <see cref="RunRefusedException"/> out of here.
+    /// </summary>
+    public DesktopGame(Task<GameHost> _host, Task _soundDevice)
     {
-        m_Host = _host;
-        m_World = _host.World;
-        m_Stats = new FrameStats(_host.Options.FrameStatsEvery);
+        m_Host = _host.GetAwaiter().GetResult();
+        m_SoundDevice = _soundDevice;
+        m_World = m_Host.World;
+        m_Stats = new FrameStats(m_Host.Options.FrameStatsEvery);
         m_Graphics = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices
@@ -58,11 +65,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Scripted runs (screenshots) always open at the first size, so their pictures do not depend on the last session.
         if (RemembersPlacement) m_RestorePlacement = WindowPlacement.Load(m_World.Store, display.Width, display.Height);
         if (m_RestorePlacement is { } restore) (w, h) = (restore.Width, restore.Height);
-        if (_host.Replay is { } replay)
+        if (m_Host.Replay is { } replay)
         {
             // The recorded screen size, so the pointer lands where it did.
             m_Replay = new CReplayPace(m_World, replay);
-            m_Replay.GameLine += _line => _host.Output.WriteLine(_line);
+            m_Replay.GameLine += _line => m_Host.Output.WriteLine(_line);
             (w, h) = (replay.m_Games[0].m_ScreenWidth, replay.m_Games[0].m_ScreenHeight);
             m_RestorePlacement = null;
         }
@@ -90,8 +97,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Opens the sound device and builds the first scene on the thread pool. Nothing else touches the world until
-    /// <see cref="LoadContent"/> has waited for it, so the build runs while MonoGame opens the window's device.
+    /// Opens the sound device, builds the first scene and runs its first frame on the thread pool. Nothing else
+    /// touches the world until <see cref="LoadContent"/> has waited for it, so all of it runs while MonoGame opens
+    /// the window's device: the first frame is where every component starts and where the first fixed step builds
+    /// the meshes and texts, the largest part of the work before the first picture.
     /// </summary>
     private void StartFirstScene()
     {
@@ -100,9 +109,20 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         m_World.Screen.height = m_Graphics.PreferredBackBufferHeight;
         m_FirstScene = Task.Run(() =>
         {
-            // The sound device opens here too: the scene loads its clips into it.
+            // The scene loads its clips into the sound device.
+            m_SoundDevice.Wait();
             m_World.Audio = MonoGameAudioOutput.CreateOrSilent(m_World.Log);
-            return m_Host.OpenFirstScene();
+            try
+            {
+                if (!m_Host.OpenFirstScene()) return false;
+            }
+            // Images decoded ahead that the scene did not take are not wanted any more.
+            finally { ImagesDecodedAhead.Clear(); }
+            // A replay's frames are the recorded ones, from its first.
+            if (m_Replay != null) return true;
+            m_Host.Autoplayer?.BeforeFrame();
+            m_World.Frame(FrameClock.FixedStep);
+            return true;
         });
     }
 
@@ -188,7 +208,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime _gameTime)
     {
         if (m_StopRequested || m_World.IsQuitting) { Exit(); return; }
-        var delta = m_Limiter.WaitForNextFrame(m_World.Clock.targetFrameRate);
+        var rate = m_World.Clock.targetFrameRate;
+        var delta = m_FramesDrawn == 0 ? m_Limiter.NextFrameAtOnce(rate) : m_Limiter.WaitForNextFrame(rate);
         if (m_Replay != null)
         {
             SteerReplay(m_Replay, Keyboard.GetState());
@@ -313,12 +334,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
-    public static int Run(GameHost _host)
+    public static int Run(GameHost _host) => Run(Task.FromResult(_host), Task.CompletedTask);
+
+    /// <summary>The same with the host and the sound device still on their way (see the constructor).</summary>
+    public static int Run(Task<GameHost> _host, Task _soundDevice)
     {
-        using var game = new DesktopGame(_host);
+        using var game = new DesktopGame(_host, _soundDevice);
         using var signals = StopSignals.Register(game.RequestStop);
         game.StartFirstScene();
         game.Run();
-        return game.ExitCode != 0 ? game.ExitCode : _host.RunExitCode;
+        return game.ExitCode != 0 ? game.ExitCode : game.m_Host.RunExitCode;
     }
 }

@@ -15,7 +15,15 @@ internal sealed class FrameLimiter
     public static bool IsUnlimited(int _targetFrameRate) => _targetFrameRate < 1 || _targetFrameRate >= 9999;
 
     /// <summary>Waits until the frame is due, then returns the seconds since the last one.</summary>
-    public double WaitForNextFrame(int _targetFrameRate)
+    public double WaitForNextFrame(int _targetFrameRate) => NextFrame(_targetFrameRate, true);
+
+    /// <summary>
+    /// The seconds since the last frame without waiting: for the frames before the first picture (MonoGame runs one
+    /// update before its loop, which is no reason to hold the first picture back a frame's time).
+    /// </summary>
+    public double NextFrameAtOnce(int _targetFrameRate) => NextFrame(_targetFrameRate, false);
+
+    private double NextFrame(int _targetFrameRate, bool _wait)
     {
         var unlimited = IsUnlimited(_targetFrameRate);
         var period = unlimited ? 0 : Stopwatch.Frequency / _targetFrameRate;
@@ -25,7 +33,7 @@ internal sealed class FrameLimiter
             m_Last = m_Clock.ElapsedTicks;
             return unlimited ? Engine.FrameClock.FixedStep : 1.0 / _targetFrameRate;
         }
-        if (!unlimited)
+        if (_wait && !unlimited)
         {
             var due = m_Last + period;
             while (true)

@@ -9,12 +9,12 @@ namespace Numberfall.Desktop;
 
 /// <summary>
 /// Draws the world's draw calls with MonoGame: one indexed triangle list per call through an unlit BasicEffect
-/// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no depth. Textures are uploaded from their pixels on first use and again
-/// when their version changes; the GPU copy is kept in the texture's backend handle. The calls of a frame lie one
-/// after the other in one vertex and one index buffer on the GPU; a call whose vertices or indices are the same as
-/// in the last frame uploads nothing, so a frame that did not change only draws. Render textures are MonoGame
-/// render targets, drawn into before the screen (their calls first in the frame's buffers) and shown like any
-/// other texture.
+/// (without a texture for meshes that have none), straight-alpha blending (none for opaque calls), no culling, no
+/// depth. Textures are uploaded from their pixels on first use and again when their version changes; the GPU copy
+/// is kept in the texture's backend handle. The calls of a frame lie one after the other in one vertex and one
+/// index buffer on the GPU; of a call's vertices and indices only the runs that changed since the last frame are
+/// uploaded, so a frame that did not change only draws. Render textures are MonoGame render targets, drawn into
+/// before the screen (their calls first in the frame's buffers) and shown like any other texture.
 /// </summary>
 internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
@@ -37,10 +37,13 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     private int m_SavedTargetCount;
     // Render-target passes of this frame have begun: the frame's calls already fill the buffers from the start.
     private bool m_FrameStarted;
+    // Device resets seen: a reset may drop what render targets hold, so a target drawn before one holds nothing.
+    private int m_DeviceResets;
 
     public MonoGameRenderBackend(GraphicsDevice _device)
     {
         m_Device = _device;
+        m_Device.DeviceReset += (_, _) => m_DeviceResets++;
         m_Effect = new BasicEffect(_device)
         {
             TextureEnabled = true,
@@ -76,6 +79,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_SavedTargetCount = m_Device.RenderTargetCount;
         if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
         m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        ((GpuHandle)_target.BackendHandle!).Resets = m_DeviceResets;
         BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
     }
 
@@ -90,7 +94,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     /// <summary>The target's render target is the one last drawn into and the device has not dropped its contents.</summary>
     public bool Holds(IRenderTargetSource _target) =>
         _target.BackendHandle is GpuHandle { Texture: RenderTarget2D rt } handle && handle.Device == m_Device && !rt.IsDisposed
-        && !rt.IsContentLost && rt.Width == _target.Width && rt.Height == _target.Height;
+        && handle.Resets == m_DeviceResets && rt.Width == _target.Width && rt.Height == _target.Height;
 
     /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
     private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
@@ -125,20 +129,21 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         var v0 = m_FrameVertices;
         var i0 = m_FrameIndices;
         EnsureBuffers(v0 + vn, i0 + ina);
-        // Same 24-byte layout (position, packed colour, texture coordinate).
+        // Same 24-byte layout (position, packed colour, texture coordinate). Only the runs of vertices and indices
+        // that differ from the last frame's are uploaded: a few moved sprites send only themselves.
         var vertices = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices);
-        var keptVertices = m_Vertices.AsSpan(v0, vn);
-        if (!MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes(keptVertices)))
+        var vertexRuns = new ChangedRuns<VertexPositionColorTexture>(vertices, m_Vertices.AsSpan(v0, vn));
+        while (vertexRuns.Next(out var first, out var count))
         {
-            vertices.CopyTo(keptVertices);
-            m_VertexBuffer!.SetData(v0 * VertexStride, m_Vertices, v0, vn, VertexStride, SetDataOptions.None);
-            UploadedVertices += vn;
+            vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(v0 + first, count));
+            m_VertexBuffer!.SetData((v0 + first) * VertexStride, m_Vertices, v0 + first, count, VertexStride, SetDataOptions.None);
+            UploadedVertices += count;
         }
-        var keptIndices = m_Indices.AsSpan(i0, ina);
-        if (!_indices.SequenceEqual(keptIndices))
+        var indexRuns = new ChangedRuns<int>(_indices, m_Indices.AsSpan(i0, ina));
+        while (indexRuns.Next(out var first, out var count))
         {
-            _indices.CopyTo(keptIndices);
-            m_IndexBuffer!.SetData(i0 * sizeof(int), m_Indices, i0, ina, SetDataOptions.None);
+            _indices.Slice(first, count).CopyTo(m_Indices.AsSpan(i0 + first, count));
+            m_IndexBuffer!.SetData((i0 + first) * sizeof(int), m_Indices, i0 + first, count, SetDataOptions.None);
         }
         m_FrameVertices += vn;
         m_FrameIndices += ina;
@@ -192,6 +197,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         public required GpuTexture Texture;
         public required GraphicsDevice Device;
         public int Version;
+        /// <summary>For a render target: the device resets counted when it was last drawn into.</summary>
+        public int Resets;
     }
 
     /// <summary>The GPU copy of a texture, uploading it when it is new or has changed.</summary>

@@ -20,9 +20,8 @@ internal struct DrawnVertices
     public Color tint;
     public Vector2 offset;
 
-    public readonly bool Same(RenderCollector _collector, int _frame, int _vertexStart, int _indexStart, int _runStart, Mesh _mesh,
-        in Matrix4x4 _matrix, Color _tint, Vector2 _offset) =>
+    /// <summary>Drawn by the collector in the frame given, at these places in its buffers, from this version of the mesh.</summary>
+    public readonly bool SamePlace(RenderCollector _collector, int _frame, int _vertexStart, int _indexStart, int _runStart, Mesh _mesh) =>
         ReferenceEquals(collector, _collector) && frame == _frame && vertexStart == _vertexStart && indexStart == _indexStart
-        && runStart == _runStart && ReferenceEquals(mesh, _mesh) && meshVersion == _mesh.version && matrix == _matrix
-        && tint == _tint && offset == _offset;
+        && runStart == _runStart && ReferenceEquals(mesh, _mesh) && meshVersion == _mesh.version;
 }

@@ -19,10 +19,14 @@ public sealed class RenderCollector
         public MeshRenderer renderer;
         public int layer, order, index;
         public float z;
+        // Kept here so looking for a covering renderer reads the items, not every renderer again.
+        public bool opaque;
     }
 
     private Item[] m_Items = new Item[256];
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
+    // The mesh-space positions of the vertices above, so a renderer that only moved is transformed from them.
+    private Vector3[] m_LocalPositions = new Vector3[4096];
     private int[] m_Indices = new int[6144];
     private int m_Frame;
     private readonly RenderLayerCache m_Layer = new();
@@ -113,7 +117,7 @@ public sealed class RenderCollector
             var r = list[i];
             if (r.IsDestroyed || !r.IsVisible || (_layerMask & (1 << r.sceneObject.layer)) == 0) continue;
             if (n == m_Items.Length) Array.Resize(ref m_Items, n * 2);
-            m_Items[n] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z };
+            m_Items[n] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z, opaque = r.opaque };
             if (sorted && n > 0 && s_Compare(m_Items[n - 1], m_Items[n]) > 0) sorted = false;
             n++;
         }
@@ -164,15 +168,32 @@ public sealed class RenderCollector
     {
         var vn = _mesh.vertexCount;
         var ina = _mesh.indexCount;
-        if (_vCount + vn > m_Vertices.Length) Array.Resize(ref m_Vertices, Math.Max(_vCount + vn, m_Vertices.Length * 2));
+        if (_vCount + vn > m_Vertices.Length)
+        {
+            Array.Resize(ref m_Vertices, Math.Max(_vCount + vn, m_Vertices.Length * 2));
+            Array.Resize(ref m_LocalPositions, m_Vertices.Length);
+        }
         if (_iCount + ina > m_Indices.Length) Array.Resize(ref m_Indices, Math.Max(_iCount + ina, m_Indices.Length * 2));
         var m = _r.sceneObject.localToWorldMatrix;
         var tint = _mat?.color ?? Color.white;
         var offset = _mat?.mainTextureOffset ?? Vector2.Zero;
         ref var drawn = ref _r.m_Drawn;
-        if (!drawn.Same(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh, m, tint, offset))
+        // Back at the same place with the same mesh: its indices are already there, and its vertices too unless it
+        // moved or changed tint or texture offset. One that only moved transforms its kept local positions again.
+        var samePlace = drawn.SamePlace(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh);
+        if (samePlace && drawn.tint == tint && drawn.offset == offset)
         {
-            Write(_mesh, m, tint, offset, _vCount, _vCount - _runStart, _iCount);
+            if (drawn.matrix != m)
+            {
+                MoveVertices(m, _vCount, vn);
+                drawn.matrix = m;
+                LastWrittenVertices += vn;
+            }
+        }
+        else
+        {
+            WriteVertices(_mesh, m, tint, offset, _vCount);
+            if (!samePlace) WriteIndices(_mesh, _vCount - _runStart, _iCount);
             drawn = new DrawnVertices
             {
                 collector = this, vertexStart = _vCount, indexStart = _iCount, runStart = _runStart,
@@ -185,26 +206,51 @@ public sealed class RenderCollector
         _iCount += ina;
     }
 
-    /// <summary>Transforms a mesh into the buffers at the given places; its indices are made relative to its run.</summary>
-    private void Write(Mesh _mesh, in Matrix4x4 _m, Color _tint, Vector2 _offset, int _vAt, int _indexBase, int _iAt)
+    /// <summary>
+    /// Transforms a mesh's vertices into the buffer at the given place, tinted and with the texture offset, and keeps
+    /// their local positions beside them for <see cref="MoveVertices"/>.
+    /// </summary>
+    private void WriteVertices(Mesh _mesh, in Matrix4x4 _m, Color _tint, Vector2 _offset, int _vAt)
     {
         var vn = _mesh.vertexCount;
-        var tinted = _tint != Color.white;
-        var verts = _mesh.vertices;
-        var uvs = _mesh.uv;
-        var cols = _mesh.colors;
-        for (var i = 0; i < vn; i++)
+        var verts = _mesh.vertices.AsSpan(0, vn);
+        var uvs = _mesh.uv.AsSpan(0, vn);
+        var cols = _mesh.colors.AsSpan(0, vn);
+        var output = m_Vertices.AsSpan(_vAt, vn);
+        verts.CopyTo(m_LocalPositions.AsSpan(_vAt, vn));
+        // Vertex colours come in runs (a sprite's four corners share one): each run is tinted once.
+        uint plain = 0, tinted = Multiply(0, _tint);
+        for (var i = 0; i < output.Length; i++)
         {
             var w = Vector3.Transform(verts[i], _m);
-            ref var o = ref m_Vertices[_vAt + i];
+            ref var o = ref output[i];
             o.x = w.X; o.y = w.Y; o.z = w.Z;
             o.u = uvs[i].X + _offset.X;
             o.v = 1f - (uvs[i].Y + _offset.Y);
-            o.rgba = tinted ? Multiply(cols[i], _tint) : cols[i];
+            if (cols[i] != plain) { plain = cols[i]; tinted = Multiply(plain, _tint); }
+            o.rgba = tinted;
         }
-        var tris = _mesh.triangles;
-        var ina = _mesh.indexCount;
-        for (var i = 0; i < ina; i++) m_Indices[_iAt + i] = tris[i] + _indexBase;
+    }
+
+    /// <summary>New positions for vertices already in the buffer whose renderer moved: colours and texture coordinates stay.</summary>
+    private void MoveVertices(in Matrix4x4 _m, int _vAt, int _count)
+    {
+        var local = m_LocalPositions.AsSpan(_vAt, _count);
+        var output = m_Vertices.AsSpan(_vAt, _count);
+        for (var i = 0; i < output.Length; i++)
+        {
+            var w = Vector3.Transform(local[i], _m);
+            ref var o = ref output[i];
+            o.x = w.X; o.y = w.Y; o.z = w.Z;
+        }
+    }
+
+    /// <summary>Copies a mesh's indices into the buffer, made relative to the start of its run.</summary>
+    private void WriteIndices(Mesh _mesh, int _indexBase, int _iAt)
+    {
+        var tris = _mesh.triangles.AsSpan(0, _mesh.indexCount);
+        var output = m_Indices.AsSpan(_iAt, tris.Length);
+        for (var i = 0; i < tris.Length; i++) output[i] = tris[i] + _indexBase;
     }
 
     private static uint Multiply(uint _c, Color _t)
@@ -227,8 +273,7 @@ public sealed class RenderCollector
         var view = Bounds.FromMinMax(new Vector3(p.X - half * aspect, p.Y - half, 0f), new Vector3(p.X + half * aspect, p.Y + half, 0f));
         for (var k = _n - 1; k > 0; k--)
         {
-            var r = m_Items[k].renderer;
-            if (r.opaque && Covers(r.bounds, view)) return k;
+            if (m_Items[k].opaque && Covers(m_Items[k].renderer.bounds, view)) return k;
         }
         return 0;
     }

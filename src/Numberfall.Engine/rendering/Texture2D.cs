@@ -58,20 +58,36 @@ public class Texture2D : ITextureSource, IDisposable
         {
             // The header's size is checked first: a small file may declare an image of gigabytes.
             var info = ImageInfo.FromStream(new MemoryStream(_bytes, writable: false));
-            if (info is { } header && (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > MaxPixels))
+            if (info is { } header && !WithinLimits(header))
             {
                 if (World.HasCurrent)
                     World.Current.Log.Warning($"[ Texture {_name} declares {header.Width} x {header.Height} pixels, more than a texture may have ({MaxSide} a side, {MaxPixels} in all); refused ]");
                 return null;
             }
             if (_maxSide < int.MaxValue && (info == null || info.Value.Width > _maxSide || info.Value.Height > _maxSide)) return null;
-            var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D(img.Width, img.Height, img.Data, _name);
+            if (ImagesDecodedAhead.TryTake(_bytes, out var w, out var h, out var pixels)) return new Texture2D(w, h, pixels, _name);
+            (w, h, pixels) = Decode(_bytes);
+            return new Texture2D(w, h, pixels, _name);
         }
         catch (Exception)
         {
             return null;
         }
+    }
+
+    private static bool WithinLimits(ImageInfo _header) =>
+        _header.Width <= MaxSide && _header.Height <= MaxSide && (long)_header.Width * _header.Height <= MaxPixels;
+
+    /// <summary>Whether the image's header declares a size a texture may have (false for no image).</summary>
+    internal static bool DeclaresSaneSize(byte[] _bytes) =>
+        ImageInfo.FromStream(new MemoryStream(_bytes, writable: false)) is { } header && WithinLimits(header);
+
+    /// <summary>Width, height and RGBA pixels (top row first) of an image file's bytes; throws when they are no image.</summary>
+    internal static (int Width, int Height, byte[] Pixels) Decode(byte[] _bytes)
+    {
+        if (PngRgbaDecoder.TryDecode(_bytes, out var w, out var h, out var pixels)) return (w, h, pixels);
+        var img = ImageResult.FromMemory(_bytes, ColorComponents.RedGreenBlueAlpha);
+        return (img.Width, img.Height, img.Data);
     }
 
     /// <summary>The pixel at column x and row y counted from the bottom, as texture coordinates count.</summary>

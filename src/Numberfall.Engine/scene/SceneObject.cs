@@ -152,13 +152,23 @@ public sealed class SceneObject
     private void EnsureWorld()
     {
         if (!m_WorldDirty) return;
-        var rad = MathF.PI / 180f;
-        var local = Matrix4x4.CreateScale(m_LocalScale)
-                    * Matrix4x4.CreateFromYawPitchRoll(m_LocalEuler.Y * rad, m_LocalEuler.X * rad, m_LocalEuler.Z * rad)
-                    * Matrix4x4.CreateTranslation(m_LocalPosition);
+        var local = LocalMatrix();
         m_WorldMatrix = m_Parent == null ? local : local * m_Parent.localToWorldMatrix;
         m_WorldDirty = false;
         m_TransformVersion++;
+    }
+
+    /// <summary>Scale, then rotation, then translation. Most objects are not rotated: they need no trigonometry.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var s = m_LocalScale;
+        var p = m_LocalPosition;
+        if (m_LocalEuler == Vector3.Zero)
+            return new Matrix4x4(s.X, 0f, 0f, 0f, 0f, s.Y, 0f, 0f, 0f, 0f, s.Z, 0f, p.X, p.Y, p.Z, 1f);
+        var rad = MathF.PI / 180f;
+        var local = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromYawPitchRoll(m_LocalEuler.Y * rad, m_LocalEuler.X * rad, m_LocalEuler.Z * rad);
+        local.Translation = p;
+        return local;
     }
 
     // ---- components ----

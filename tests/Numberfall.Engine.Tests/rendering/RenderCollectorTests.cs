@@ -75,7 +75,7 @@ public sealed class RenderCollectorTests : WorldTest
         public void EndFrame() { }
     }
 
-    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "hide first", "show again", "reorder", "texture" };
+    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "new indices", "hide first", "show again", "reorder", "texture" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -99,6 +99,7 @@ public sealed class RenderCollectorTests : WorldTest
             case "move": second.sceneObject.localPosition = new Vector3(7, 7, 0); break;
             case "tint": third.material!.color = new Color(0.5f, 1, 1, 1); break;
             case "rebuild": second.mesh!.vertices[0] = new Vector3(-2, -2, 0); second.mesh.RecalculateBounds(); break;
+            case "new indices": new[] { 0, 2, 1, 0, 3, 2 }.CopyTo(second.mesh!.triangles, 0); second.mesh.RecalculateBounds(); break;
             case "hide first": first.sceneObject.SetActive(false); break;
             case "show again": first.sceneObject.SetActive(true); break;
             case "reorder": first.sortingOrder = 2; break;

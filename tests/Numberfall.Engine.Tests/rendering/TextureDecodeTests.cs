@@ -21,7 +21,7 @@ public sealed class TextureDecodeTests
         return png.ToArray();
     }
 
-    private static void Chunk(Stream _to, string _type, byte[] _data)
+    internal static void Chunk(Stream _to, string _type, byte[] _data)
     {
         var typed = System.Text.Encoding.ASCII.GetBytes(_type).Concat(_data).ToArray();
         _to.Write(BigEndian(_data.Length));
@@ -40,7 +40,7 @@ public sealed class TextureDecodeTests
         return ~crc;
     }
 
-    private static byte[] BigEndian(int _v) => new[] { (byte)(_v >> 24), (byte)(_v >> 16), (byte)(_v >> 8), (byte)_v };
+    internal static byte[] BigEndian(int _v) => new[] { (byte)(_v >> 24), (byte)(_v >> 16), (byte)(_v >> 8), (byte)_v };
 
     [Fact]
     public void An_image_of_a_sane_size_still_decodes()

@@ -80,6 +80,24 @@ public sealed class InstantiateTests : WorldTest
         Assert.Equal(4f, child.position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(new float[0], 5f, 3f)]
+    [InlineData(new[] { 90f }, 4f, 6f)]
+    [InlineData(new[] { 90f, 0f }, 5f, 3f)] // unrotated again after a turn
+    [InlineData(new[] { 180f }, 1f, 5f)]
+    public void A_point_is_scaled_then_turned_then_moved(float[] _turns, float _x, float _y)
+    {
+        var o = new SceneObject("o") { localPosition = new Vector3(3, 4, 0), localScale = new Vector3(2, -1, 1) };
+        foreach (var z in _turns)
+        {
+            _ = o.localToWorldMatrix;
+            o.localEulerAngles = new Vector3(0, 0, z);
+        }
+        var p = o.TransformPoint(new Vector3(1, 1, 0));
+        Assert.Equal(_x, p.X, 4);
+        Assert.Equal(_y, p.Y, 4);
+    }
+
     [Fact]
     public void Finding_objects_includes_inactive_ones_and_forgets_deleted_ones()
     {
