@@ -61,8 +61,8 @@ public static class CReplayVerifier
 
     /// <summary>
     /// Starts the game on the game screen of the world's last game, plays it to its end and judges it. In a world
-    /// kept for many games the game screen stays up from game to game: taking the title between them would switch
-    /// the pools on again, and each time they make their copies anew.
+    /// kept for many games the game screen stays up from game to game, as after the game-over screen's Play: taking
+    /// the title between them would add the title's own start to every check.
     /// </summary>
     internal static CReplayResult PlayAfterGame(World _world, CReplayGame _game) => Play(_world, _game, true);
 
