@@ -30,8 +30,9 @@ public sealed class CheckedGames
         }
 
         var pressOut = Copy(Games[First]);
-        var frames = pressOut.m_Frames;
+        var frames = pressOut.m_Frames.ToList();
         for (var i = frames.FindLastIndex(f => f.m_Held); i >= 0 && frames[i].m_Held; i--) frames[i] = frames[i] with { m_Held = false };
+        pressOut.m_Frames.ReplaceWith(frames);
         Games.Add(pressOut);
 
         var raised = Copy(Games[Second]);
@@ -39,7 +40,7 @@ public sealed class CheckedGames
         Games.Add(raised);
 
         var cut = Copy(Games[First]);
-        cut.m_Frames.RemoveRange(cut.m_Frames.Count / 2, cut.m_Frames.Count - cut.m_Frames.Count / 2);
+        cut.m_Frames.ReplaceWith(cut.m_Frames.Take(cut.m_Frames.Count / 2));
         Games.Add(cut);
 
         Alone.AddRange(Games.Select(g => CReplayVerifier.Play(g, Content)));
