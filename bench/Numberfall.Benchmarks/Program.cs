@@ -23,6 +23,11 @@ public static class Program
             AllocationProbe.Run(scoring);
             return;
         }
+        if (_args.Length >= 1 && _args[0] == "replay-probe")
+        {
+            ReplayProbe.Run(_args.Length > 1 ? int.Parse(_args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+            return;
+        }
         if (Balance.TryRun(_args)) return;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
     }

@@ -9,15 +9,17 @@ namespace Numberfall.Benchmarks;
 
 /// <summary>
 /// Verifying a recorded game: one autoplayed default game (seed 1) recorded on the main scene, then played again
-/// headless in a fresh world by <see cref="CReplayVerifier"/>, world and scene build included, as a server checking
-/// a posted score would. The setup prints the replay's size per minute of play, for that game and for one played at
-/// a person's pace in 60 Hz window frames (where frames and fixed steps interleave).
+/// headless, by the server's <see cref="CReplayChecker"/> in the world it keeps from check to check, and in a fresh
+/// world by <see cref="CReplayVerifier"/>, world and scene build included, as the headless replay does. The setup
+/// prints the replay's size per minute of play, for that game and for one played at a person's pace in 60 Hz window
+/// frames (where frames and fixed steps interleave).
 /// </summary>
 [MemoryDiagnoser]
 public class ReplayBenchmarks
 {
     private CReplayGame m_Game = null!;
     private readonly FolderResourceStore m_Content = new(ContentLocator.FindContentFolder());
+    private CReplayChecker m_Checker = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -27,9 +29,16 @@ public class ReplayBenchmarks
         Report("autoplay at a person's pace, 60 Hz frames", Record(true));
         var check = CReplayVerifier.Play(m_Game, m_Content);
         if (!check.Matches) throw new InvalidOperationException("the recorded game does not replay: " + check.m_Problem);
+        m_Checker = new CReplayChecker(m_Content);
     }
 
-    [Benchmark(Description = "verify one recorded default game, headless (seed 1)")]
+    [GlobalCleanup]
+    public void Cleanup() => m_Checker.Dispose();
+
+    [Benchmark(Description = "verify one recorded default game in the checker's kept world (seed 1)")]
+    public bool VerifyKept() => m_Checker.Play(m_Game).Matches;
+
+    [Benchmark(Description = "verify one recorded default game, headless in a fresh world (seed 1)")]
     public bool Verify() => CReplayVerifier.Play(m_Game, m_Content).Matches;
 
     [Benchmark(Description = "verify an empty recording: the fresh world, the main scene and the start alone")]
@@ -38,7 +47,7 @@ public class ReplayBenchmarks
     private readonly CReplayGame m_Empty = new();
 
     /// <summary>Plays one game on the main scene with its recorder and returns the recording.</summary>
-    private static CReplayGame Record(bool _humanPace)
+    internal static CReplayGame Record(bool _humanPace)
     {
         var folder = Path.Combine(Path.GetTempPath(), "numberfall-bench-" + Guid.NewGuid().ToString("N")[..8]);
         var world = new World(new WorldOptions { Seed = 1, Log = new EngineLog(), Store = new MemoryKeyValueStore(), DataFolder = folder });

@@ -4,8 +4,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Numberfall.DrawBenchmarks;
 
 /// <summary>
-/// <c>-- bare-window [frames [every]]</c>: the least a MonoGame window can do, with the desktop host's device
-/// settings: open, then clear and present frames at MonoGame's 60 per second, say so on standard error, close. The
+/// <c>-- bare-window [frames [every]]</c>: the least a MonoGame window can do, with the desktop host's window size
+/// and device settings: open, then clear and present frames at MonoGame's 60 per second, say so on standard error, close. The
 /// yardstick of <see cref="LaunchCheck"/> (one frame) and <see cref="WindowCpuCheck"/> (frame stats lines as the
 /// game writes them).
 /// </summary>
@@ -21,13 +21,17 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
     {
         m_Frames = _frames;
         m_StatsEvery = _statsEvery;
+        // The game's first window size on this display and its device settings, so both present the same pixels.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (w, h) = Desktop.WindowSizing.Fit(display.Width, display.Height);
         _ = new GraphicsDeviceManager(this)
         {
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = false,
             PreferMultiSampling = false,
-            PreferredBackBufferWidth = 640,
-            PreferredBackBufferHeight = 1136,
+            PreferredDepthStencilFormat = DepthFormat.None,
+            PreferredBackBufferWidth = w,
+            PreferredBackBufferHeight = h,
         };
         Window.Title = "Numberfall bare window";
     }

@@ -45,7 +45,7 @@ internal static partial class WindowCpuCheck
     /// <c>-- window-cpu-compare GAME.dll [rounds]</c>: the same autoplayed run of another build of the game (one made
     /// before a change) against this one and the bare window, in alternating rounds. An older build writes no frame
     /// stats, so the process's CPU time is read from /proc over ten seconds of the game screen and divided by the
-    /// frames of that time at 60 per second.
+    /// frames of that time at 60 per second; the same for the first thread alone, the one that runs the frames.
     /// </summary>
     public static int Compare(string _otherGame, int _rounds)
     {
@@ -58,12 +58,15 @@ internal static partial class WindowCpuCheck
             var other = CpuOverTime(_otherGame, $"--autoplay --seed 1 --frames 1500 --data-dir {data}-a");
             var ours = CpuOverTime(game, $"--autoplay --seed 1 --frames 1500 --data-dir {data}-b");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r}: ms CPU per frame: bare window {bare:F2}, other build {other:F2} ({other / bare:F2}x), this build {ours:F2} ({ours / bare:F2}x)"));
+                $"round {r}: ms CPU per frame: bare window {bare.process:F2}, other build {other.process:F2} ({other.process / bare.process:F2}x), "
+                + $"this build {ours.process:F2} ({ours.process / bare.process:F2}x); frame thread alone: bare {bare.frameThread:F2}, "
+                + $"other {other.frameThread:F2}, this {ours.frameThread:F2}"));
         }
         return 0;
     }
 
-    private static double CpuOverTime(string _assembly, string _arguments)
+    /// <summary>CPU per frame of the whole process and of its first thread, which runs the frames.</summary>
+    private static (double process, double frameThread) CpuOverTime(string _assembly, string _arguments)
     {
         var info = new ProcessStartInfo("dotnet", $"\"{_assembly}\" {_arguments}")
         {
@@ -78,18 +81,20 @@ internal static partial class WindowCpuCheck
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         Thread.Sleep(8000);
-        var a = ProcessCpuMs(process.Id);
+        var a = ProcessCpuMs($"/proc/{process.Id}/stat");
+        var ta = ProcessCpuMs($"/proc/{process.Id}/task/{process.Id}/stat");
         Thread.Sleep(10000);
-        var b = ProcessCpuMs(process.Id);
+        var b = ProcessCpuMs($"/proc/{process.Id}/stat");
+        var tb = ProcessCpuMs($"/proc/{process.Id}/task/{process.Id}/stat");
         if (!process.WaitForExit(60_000)) process.Kill();
         process.WaitForExit();
-        return (b - a) / (10.0 * 60.0);
+        return ((b - a) / (10.0 * 60.0), (tb - ta) / (10.0 * 60.0));
     }
 
-    /// <summary>User and system time of a process from /proc, in milliseconds.</summary>
-    private static double ProcessCpuMs(int _pid)
+    /// <summary>User and system time of a process or a thread from its /proc stat file, in milliseconds.</summary>
+    private static double ProcessCpuMs(string _statFile)
     {
-        var stat = File.ReadAllText($"/proc/{_pid}/stat");
+        var stat = File.ReadAllText(_statFile);
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         // Fields 14 and 15 of the line (utime, stime), counted after the command name; clock ticks of 1/100 s.
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;

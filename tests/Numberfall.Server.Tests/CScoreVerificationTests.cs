@@ -169,7 +169,7 @@ public class CScoreVerificationTests : IClassFixture<CScoreVerificationTests.CFi
     /// <summary>A press on the board in the second half of the game lands on the tile beside the one pressed.</summary>
     private static void MoveOnePress(CReplayGame _game)
     {
-        var frames = _game.m_Frames;
+        var frames = _game.m_Frames.ToList();
         var common = frames.Where(f => f.m_Held).GroupBy(f => (f.m_X, f.m_Y)).OrderByDescending(g => g.Count()).First().Key;
         // Most presses of the built-in player ask for the next wave; the others pick a tile.
         int start = frames.FindIndex(frames.Count / 2, f => f.m_Held && (f.m_X, f.m_Y) != common);
@@ -178,6 +178,7 @@ public class CScoreVerificationTests : IClassFixture<CScoreVerificationTests.CFi
         // The press and the frame it is let go in, where a click lands.
         for (int i = start; i < frames.Count && (i == start || frames[i - 1].m_Held); i++)
             frames[i] = frames[i] with { m_X = frames[i].m_X + shift };
+        _game.m_Frames.ReplaceWith(frames);
     }
 
     /// <summary>Pixels from one tile to the next on the recorded screen.</summary>

@@ -59,6 +59,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices
             SynchronizeWithVerticalRetrace = false,  // the frame cap comes from the world's target frame rate
             PreferMultiSampling = false,
+            // Nothing is depth-tested. Without a depth buffer the software rasteriser also drops what an opaque
+            // layer covers and fills opaque runs without shading.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (w, h) = WindowSizing.Fit(display.Width, display.Height);

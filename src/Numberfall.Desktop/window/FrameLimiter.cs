@@ -2,7 +2,12 @@ using System.Diagnostics;
 
 namespace Numberfall.Desktop;
 
-/// <summary>Holds frames to a target rate and measures the time between them.</summary>
+/// <summary>
+/// Holds frames to a target rate and measures the time between them. It sleeps rather than spins: a sleep wakes up
+/// to about a millisecond late, and each frame falls due one period after the last one fell due (not after it
+/// woke), so the lateness does not add up and the rate holds. Spinning through the last millisecond cost the frame
+/// thread more CPU than the frame's own work.
+/// </summary>
 internal sealed class FrameLimiter
 {
     /// <summary>A frame longer than this (a stall, a debugger pause) counts as this long.</summary>
@@ -10,6 +15,7 @@ internal sealed class FrameLimiter
 
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
     private long m_Last = -1;
+    private long m_Due;
 
     /// <summary>Whether a target frame rate means "as fast as possible" (less than 1, or 9999 and above).</summary>
     public static bool IsUnlimited(int _targetFrameRate) => _targetFrameRate < 1 || _targetFrameRate >= 9999;
@@ -31,18 +37,19 @@ internal sealed class FrameLimiter
         {
             // The first frame counts as one ordinary frame rather than the whole start-up.
             m_Last = m_Clock.ElapsedTicks;
+            m_Due = m_Last;
             return unlimited ? Engine.FrameClock.FixedStep : 1.0 / _targetFrameRate;
         }
         if (_wait && !unlimited)
         {
-            var due = m_Last + period;
+            m_Due += period;
+            // More than a frame behind (a slow frame, a stall): start again from now rather than hurrying to catch up.
+            if (m_Clock.ElapsedTicks - m_Due > period) m_Due = m_Clock.ElapsedTicks;
             while (true)
             {
-                var left = due - m_Clock.ElapsedTicks;
+                var left = m_Due - m_Clock.ElapsedTicks;
                 if (left <= 0) break;
-                var ms = left * 1000.0 / Stopwatch.Frequency;
-                if (ms > 1.5) Thread.Sleep((int)(ms - 1.0));
-                else Thread.Yield();
+                Thread.Sleep(Math.Max(1, (int)(left * 1000 / Stopwatch.Frequency)));
             }
         }
         var now = m_Clock.ElapsedTicks;

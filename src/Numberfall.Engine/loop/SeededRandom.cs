@@ -51,4 +51,16 @@ public sealed class SeededRandom : IRandomSource
 
     /// <summary>The generator's state as text (four hexadecimal words), so two runs can be compared step for step.</summary>
     public string StateText => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{m_S0:x8}{m_S1:x8}{m_S2:x8}{m_S3:x8}");
+
+    /// <summary><see cref="StateText"/> written into a builder, without a string of its own.</summary>
+    public void AppendStateText(System.Text.StringBuilder _sb)
+    {
+        // Formatted on the stack word by word: the builder's formatting of a number boxes it in unoptimised code.
+        Span<char> word = stackalloc char[8];
+        foreach (var s in (ReadOnlySpan<uint>)[m_S0, m_S1, m_S2, m_S3])
+        {
+            s.TryFormat(word, out _, "x8", System.Globalization.CultureInfo.InvariantCulture);
+            _sb.Append(word);
+        }
+    }
 }

@@ -20,6 +20,14 @@ public sealed partial class World
 
     public static bool HasCurrent => s_Current != null;
 
+    private static long s_Made;
+
+    /// <summary>
+    /// Worlds made in this process so far. Once-per-scene components register in statics as they start, so a world
+    /// kept for later use can tell from this whether another has been made (and taken them over) meanwhile.
+    /// </summary>
+    public static long Made => Interlocked.Read(ref s_Made);
+
     public readonly FrameClock Clock = new();
     public readonly InputState Input = new();
     public readonly ScreenInfo Screen = new();
@@ -74,6 +82,7 @@ public sealed partial class World
         Adverts = o.Adverts ?? new NoAdvertNetwork();
         Screen.width = o.ScreenWidth;
         Screen.height = o.ScreenHeight;
+        Interlocked.Increment(ref s_Made);
         s_Current = this;
     }
 
@@ -119,7 +128,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component _c)
     {
         var info = _c.m_TypeInfo;
-        if (info.HasFixedUpdate) m_FixedList.Add(_c);
+        if (info.HasFixedUpdate) { m_FixedList.Add(_c); JoinFixedSteps(_c); }
         if (info.HasUpdate) m_UpdateList.Add(_c);
         if (info.HasUserInterface) m_UserInterfaceList.Add(_c);
         if (info.HasFocus) m_FocusList.Add(_c);
@@ -147,6 +156,7 @@ public sealed partial class World
         if (should && !_c.m_EnabledState)
         {
             _c.m_EnabledState = true;
+            FixedEnabledChanged(_c, true);
             Guard(_c, LifecycleCall.OnEnable);
             if (!_c.m_Started && !_c.m_StartQueued && _c.m_EnabledState)
             {
@@ -157,6 +167,7 @@ public sealed partial class World
         else if (!should && _c.m_EnabledState)
         {
             _c.m_EnabledState = false;
+            FixedEnabledChanged(_c, false);
             Guard(_c, LifecycleCall.OnDisable);
         }
     }
@@ -256,7 +267,7 @@ public sealed partial class World
     private void DestroyComponentCore(Component _c)
     {
         if (_c.m_Destroyed) return;
-        if (_c.m_EnabledState) { _c.m_EnabledState = false; Guard(_c, LifecycleCall.OnDisable); }
+        if (_c.m_EnabledState) { _c.m_EnabledState = false; FixedEnabledChanged(_c, false); Guard(_c, LifecycleCall.OnDisable); }
         _c.m_Destroyed = true;
         if (_c.m_Awoken) Guard(_c, LifecycleCall.OnDestroy);
         StopCoroutines(_c);
@@ -339,12 +350,7 @@ public sealed partial class World
     {
         Clock.deltaTime = FrameClock.FixedStep;
         FlushStarts();
-        var list = m_FixedList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.m_EnabledState && c.m_Started) Guard(c, LifecycleCall.FixedUpdate);
-        }
+        RunFixedBodies();
         Clock.fixedStepCount++;
     }
 

@@ -18,6 +18,8 @@ public abstract class Component
     internal bool m_Started;
     internal bool m_StartQueued;
     internal bool m_Destroyed;
+    // The place among the world's components with fixed-step bodies, in the order they joined.
+    internal int m_FixedOrder;
     internal ComponentTypeInfo m_TypeInfo = null!;
 
     /// <summary>The scene object this component is attached to.</summary>

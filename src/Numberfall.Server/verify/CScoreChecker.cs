@@ -12,13 +12,14 @@ namespace Numberfall.Server.Verify;
 public sealed class CScoreChecker : IDisposable
 {
     private readonly Channel<CJob> m_Queue;
-    private readonly IResourceStore m_Content;
+    // Keeps one world from check to check: building one per check would cost more than the game's steps.
+    private readonly CReplayChecker m_Replays;
     private readonly ILogger m_Log;
     private readonly Thread m_Thread;
 
     public CScoreChecker(IResourceStore _content, int _queueLength, ILogger _log)
     {
-        m_Content = _content;
+        m_Replays = new CReplayChecker(_content);
         m_Log = _log;
         m_Queue = Channel.CreateBounded<CJob>(new BoundedChannelOptions(_queueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
         m_Thread = new Thread(Run) { Name = "Score checker", IsBackground = true };
@@ -44,7 +45,7 @@ public sealed class CScoreChecker : IDisposable
     {
         try
         {
-            return CScoreProof.Check(_job.Proof, _job.Claimed, m_Content);
+            return CScoreProof.Check(_job.Proof, _job.Claimed, m_Replays);
         }
         catch (Exception e)
         {
@@ -58,7 +59,7 @@ public sealed class CScoreChecker : IDisposable
     public void Dispose()
     {
         m_Queue.Writer.TryComplete();
-        m_Thread.Join(TimeSpan.FromSeconds(30));
+        if (m_Thread.Join(TimeSpan.FromSeconds(30))) m_Replays.Dispose();
     }
 
     private sealed class CJob

@@ -44,6 +44,8 @@ namespace tavrin
         public MeshRenderer? m_Renderer;
         /// <summary>The mesh being built; never carried into a copy, which gets its own on its first build.</summary>
         [NonSerialized] public Mesh? m_SharedMesh;
+        /// <summary>The flat middle of a 9-slice, which follows every rebuild of the mesh; null for most graphics.</summary>
+        [NonSerialized] public CSolidCentre? m_SolidCentre;
         public Vector3 m_OriginOffset;
 
         public UIQuadObject InternalQuadData => m_InternalQuadData;

@@ -173,7 +173,17 @@ namespace tavrin.Quad
         private void PlaySound()
         {
             if (string.IsNullOrEmpty(m_Audio) || SoundPlayer == null) return;
-            SoundPlayer(m_Audio + ",0,1," + m_Volume.ToString(CultureInfo.InvariantCulture));
+            // The sound's text is made again only when its name or volume changed: a button is pressed over and over.
+            if (m_SoundText == null || !ReferenceEquals(m_SoundTextAudio, m_Audio) || m_SoundTextVolume != m_Volume)
+            {
+                m_SoundText = m_Audio + ",0,1," + m_Volume.ToString(CultureInfo.InvariantCulture);
+                (m_SoundTextAudio, m_SoundTextVolume) = (m_Audio, m_Volume);
+            }
+            SoundPlayer(m_SoundText);
         }
+
+        [NonSerialized] private string? m_SoundText;
+        [NonSerialized] private string? m_SoundTextAudio;
+        [NonSerialized] private float m_SoundTextVolume;
     }
 }

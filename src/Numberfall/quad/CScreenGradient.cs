@@ -81,8 +81,8 @@ public sealed class CScreenGradient : Component
         m_Mesh.colors[0] = m_Mesh.colors[1] = top.ToRgba32();
         m_Mesh.colors[2] = m_Mesh.colors[3] = bottom.ToRgba32();
         for (var i = 0; i < 4; i++) m_Mesh.uv[i] = Vector2.Zero;
-        int[] order = { 0, 1, 2, 0, 2, 3 };
-        order.CopyTo(m_Mesh.triangles, 0);
+        ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3];
+        order.CopyTo(m_Mesh.triangles);
         m_Mesh.RecalculateBounds();
         m_Renderer!.opaque = top.a >= 1f && bottom.a >= 1f;
     }

@@ -14,6 +14,11 @@ namespace tavrin.Quad
         public float m_SliceCornerSize = 16f;
         /// <summary>A 9-slice draws its middle piece; off for a frame or a shadow whose middle something opaque covers.</summary>
         public bool m_FillCentre = true;
+        /// <summary>
+        /// Drawn from vertex colours without sampling when the image is one opaque white (the "white" image): every
+        /// pixel is the tint either way. For large layers such as a dialog's dim; it takes a draw call of its own.
+        /// </summary>
+        public bool m_Flat;
         /// <summary>The size is <see cref="m_AddToSize"/> alone instead of the image size plus it.</summary>
         public bool m_SetAsActualSize;
         public Vector2 m_AddToSize;

@@ -215,6 +215,7 @@ namespace tavrin.Quad
             m_Dirty = false;
             RebuildCount++;
             UpdateOpaque();
+            graphic?.m_SolidCentre?.Follow(this);
         }
 
         /// <summary>The renderer draws opaque while the graphic is marked opaque and its colour and tint are.</summary>
@@ -257,6 +258,7 @@ namespace tavrin.Quad
             for (var i = 0; i < n; i++) colours[i] = m_Colours[i].ToRgba32();
             _mesh.version++;
             UpdateOpaque();
+            m_BaseGraphic?.m_SolidCentre?.Follow(this);
         }
     }
 }

@@ -79,10 +79,22 @@ public static partial class Util
         }
 
         if (_spriteComp == null || !Component.Exists(_spriteComp.m_Renderer)) return true;
-        _spriteComp.m_Renderer!.material = image.m_SheetData?.m_Material;
+        _spriteComp.m_Renderer!.material = _spriteComp.m_Misc.m_Flat && IsOneWhite(image)
+            ? FlatMaterial(_spriteComp.m_Renderer.material)
+            : image.m_SheetData?.m_Material;
         if (_initialangle > 0f) _quad.m_RotationOffset = 360f - _initialangle;
         return true;
     }
+
+    /// <summary>Whether every texel a filtered read of the image can reach is opaque white.</summary>
+    private static bool IsOneWhite(CImageData _image) =>
+        _image.m_SheetData?.m_Texture is { } sheet && CSolidCentre.UniformColour(sheet, _image.m_MetaData.m_UV) == Numberfall.Platform.Color.white;
+
+    /// <summary>A material without a texture; the renderer's own when it already has one.</summary>
+    private static Material FlatMaterial(Material? _current) =>
+        _current is { mainTexture: null, name: FlatMaterialName } ? _current : new Material { name = FlatMaterialName };
+
+    private const string FlatMaterialName = "Flat";
 
     /// <summary>One quad showing the whole main texture of the material.</summary>
     public static void BuildUniqueQuad(CSprite? _spriteComp, UIQuadObject _quad, Material? _material, float _zoverride, Vector3 _position, enums._ORIGIN _origin)

@@ -11,7 +11,6 @@ public partial class CGameServices
     [NonSerialized] private bool m_ProbePending;
     [NonSerialized] private float m_ProbeWaited;
     [NonSerialized] private long m_ProbeStarted;
-    [NonSerialized] private int m_ProbeNumber;
     [NonSerialized] private bool m_SignInPending;
     [NonSerialized] private bool m_RecordReadPending;
     [NonSerialized] private bool m_RecordReadDone;
@@ -35,7 +34,7 @@ public partial class CGameServices
             m_ProbeWaited += _delta;
             if (m_ProbeWaited < ProbeTimeout || System.Diagnostics.Stopwatch.GetElapsedTime(m_ProbeStarted).TotalSeconds < ProbeTimeout) return;
             m_ProbePending = false;
-            m_ProbeNumber++;
+            m_ProbeTask = null;
             Util.Log("[ Game services: the database did not answer the connectivity check ]");
             ProbeResult(false);
             return;
@@ -57,13 +56,21 @@ public partial class CGameServices
         m_ProbePending = true;
         m_ProbeWaited = 0f;
         m_ProbeStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        var number = ++m_ProbeNumber;
-        Await(session.CheckConnectivityAsync(Cancel), t =>
-        {
-            if (number != m_ProbeNumber) return;
-            m_ProbePending = false;
-            ProbeResult(t.IsCompletedSuccessfully && t.Result);
-        });
+        // The probe runs every few seconds: its handler is made once, and knows its own probe by the task.
+        m_ProbeTask = session.CheckConnectivityAsync(Cancel);
+        Await(m_ProbeTask, m_OnProbeAnswered ??= OnProbeAnswered);
+    }
+
+    [NonSerialized] private Task<bool>? m_ProbeTask;
+    [NonSerialized] private Action<Task<bool>>? m_OnProbeAnswered;
+
+    /// <summary>The answer of the probe asked last; one that timed out before it came is ignored.</summary>
+    private void OnProbeAnswered(Task<bool> _task)
+    {
+        if (!ReferenceEquals(_task, m_ProbeTask) || !m_ProbePending) return;
+        m_ProbeTask = null;
+        m_ProbePending = false;
+        ProbeResult(_task.IsCompletedSuccessfully && _task.Result);
     }
 
     private void ProbeResult(bool _answered)

@@ -97,14 +97,24 @@ public class PoolManagerTests : GameWorldTest
     }
 
     [Fact]
-    public void Enabling_the_manager_again_adds_copies_to_the_existing_groups()
+    public void Enabling_the_manager_again_keeps_the_copies_it_made_and_fills_a_group_whose_copies_are_gone()
     {
         var pool = MakePool(("Tile", 2, Template("tile")));
+        var group = Assert.Single(pool.m_CompletePrefabArray);
+        var first = group.m_PoolPrefabArray.Select(i => i.m_Object).ToList();
+        for (var i = 0; i < 3; i++)
+        {
+            pool.sceneObject.SetActive(false);
+            pool.sceneObject.SetActive(true);
+        }
+        Assert.Equal(first, group.m_PoolPrefabArray.Select(i => i.m_Object));
+        Assert.Equal(2, group.m_ItemCount);
+
+        W.Destroy(group.m_ParentObject!);
         pool.sceneObject.SetActive(false);
         pool.sceneObject.SetActive(true);
-        var group = Assert.Single(pool.m_CompletePrefabArray);
         Assert.Equal(4, group.m_PoolPrefabArray.Count);
-        Assert.Equal(2, group.m_ItemCount);
+        Assert.All(group.m_PoolPrefabArray.Skip(2), i => Assert.True(SceneObject.Exists(i.m_Object)));
     }
 
     [Fact]

@@ -9,11 +9,12 @@ public sealed class KeptLayerScenesTests : GameWorldTest
     public KeptLayerScenesTests() { SceneCatalog.RegisterAll(W); }
 
     [Theory]
-    [InlineData("title", 3, "Title Background|Scores Shadow|Scores Card")]
-    [InlineData("leaderboard", 3, "Title Background|Scores Shadow|Scores Card")]
+    // A card's flat middle is kept with it, drawn just before its rim.
+    [InlineData("title", 4, "Title Background|Scores Shadow|Solid Centre|Scores Card")]
+    [InlineData("leaderboard", 4, "Title Background|Scores Shadow|Solid Centre|Scores Card")]
     [InlineData("gallery", 7, "Background|Sprites Shadow|Bitmap text Shadow|Motion and effects Shadow|Sprites Card")]
     // The board's slots lie on its panel: 8 × 8 of them follow the backdrop.
-    [InlineData("game", 68, "Background|Board Shadow|Board Panel|Preview Strip|Point_0_0")]
+    [InlineData("game", 70, "Background|Board Shadow|Solid Centre|Solid Centre|Board Panel|Preview Strip|Point_0_0")]
     public void The_backdrop_of_a_screen_is_kept_once_it_is_steady(string _scene, int _kept, string _bottom)
     {
         Assert.True(W.LoadScene(_scene));

@@ -19,6 +19,10 @@ namespace PoolManager
         public List<CPoolGroup> m_CompletePrefabArray = new();
         public bool m_FinishedProcessing;
 
+        // Entries whose copies this manager has made. Enabling it again (the game screen shown anew after the
+        // title) keeps those copies: making a whole new set each time only grew memory and the time each return took.
+        [NonSerialized] private readonly HashSet<CPoolPrefab> m_Filled = new();
+
         public bool finishedProcessing => m_FinishedProcessing;
 
         protected override void OnEnable()
@@ -26,11 +30,16 @@ namespace PoolManager
             for (var i = 0; i < m_Prefabs.Count; i++)
             {
                 var entry = m_Prefabs[i];
-                if (entry != null && entry.m_Amount > 0)
-                    CreatePoolItems(entry.m_Amount, entry.m_Name, GetPrefabByName(entry.m_Name));
+                if (entry == null || entry.m_Amount <= 0 || HoldsCopiesOf(entry)) continue;
+                CreatePoolItems(entry.m_Amount, entry.m_Name, GetPrefabByName(entry.m_Name));
+                m_Filled.Add(entry);
             }
             m_FinishedProcessing = true;
         }
+
+        /// <summary>The entry's copies were made before and their group's parent still stands.</summary>
+        private bool HoldsCopiesOf(CPoolPrefab _entry) =>
+            m_Filled.Contains(_entry) && (string.IsNullOrEmpty(_entry.m_Name) || SceneObject.Exists(FindGroup(_entry.m_Name)?.m_ParentObject));
 
         protected override void Start()
         {

@@ -12,11 +12,13 @@ using Numberfall.Engine;
 /// bonus, place and motion, and the click state. Two runs that will play on alike have equal texts, so a saved game
 /// can be checked after it is restored, and a replay after it is played. Fields are read by reflection so that new
 /// rules are covered without a change here; floats are written by their bits, so nothing depends on the culture.
+/// Each field is read by an accessor of its own type, built once (<see cref="CFieldWriter"/>), so writing the text
+/// boxes no value.
 /// </summary>
-public static class CGameStateText
+public static partial class CGameStateText
 {
     private const int MaxDepth = 4;
-    private static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly Dictionary<Type, CFieldWriter[]> s_Writers = new();
     private static readonly Assembly s_GameAssembly = typeof(CGrid).Assembly;
 
     /// <summary>The whole text (for finding where two runs part).</summary>
@@ -29,7 +31,10 @@ public static class CGameStateText
 
     private static void Write(StringBuilder _sb, World _world)
     {
-        _sb.Append("random=").Append(_world.Random is SeededRandom seeded ? seeded.StateText : _world.Random.GetType().Name).Append('\n');
+        _sb.Append("random=");
+        if (_world.Random is SeededRandom seeded) seeded.AppendStateText(_sb);
+        else _sb.Append(_world.Random.GetType().Name);
+        _sb.Append('\n');
         Section(_sb, "grid", CGrid.Instance);
         Section(_sb, "main", CMain.Instance);
         Section(_sb, "meta", CMetaData.Instance);
@@ -41,7 +46,8 @@ public static class CGameStateText
 
     /// <summary>
     /// A short digest of <see cref="Describe"/>: the first 16 hexadecimal digits of its UTF-8 text's SHA-256. The
-    /// text is written into a builder kept for the next digest and hashed chunk by chunk, without a string of it.
+    /// text goes into a builder kept for the next digest, which is hashed and emptied whenever it fills past half
+    /// its room, so it never grows with the state and no string of the text is made.
     /// </summary>
     public static string Digest(World _world)
     {
@@ -51,24 +57,42 @@ public static class CGameStateText
 
     [ThreadStatic] private static CDigester? t_Digester;
 
+    /// <summary>Makes the calling thread's digest buffers now, so its first digest does not.</summary>
+    public static void PrepareThread() => t_Digester ??= new CDigester();
+
+    /// <summary>Hashes the digest's text so far when it has filled past half its builder (else nothing).</summary>
+    private static void FlushIfFull(StringBuilder _sb)
+    {
+        if (_sb.Length >= CDigester.FlushAt && t_Digester is { } digester && digester.Writes(_sb)) digester.Flush();
+    }
+
     /// <summary>The buffers one thread's digests reuse.</summary>
     private sealed class CDigester
     {
-        private readonly StringBuilder m_Text = new(8192);
+        public const int FlushAt = 1024;
+        private readonly StringBuilder m_Text = new(2 * FlushAt);
         private readonly IncrementalHash m_Hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         private readonly Encoder m_Utf8 = new UTF8Encoding(false).GetEncoder();
-        private byte[] m_Bytes = new byte[4096];
+        private byte[] m_Bytes = new byte[4 * FlushAt];
+
+        public bool Writes(StringBuilder _sb) => ReferenceEquals(_sb, m_Text);
 
         public string Digest(World _world)
         {
             m_Text.Clear();
-            Write(m_Text, _world);
             m_Utf8.Reset();
-            foreach (var chunk in m_Text.GetChunks()) Hash(chunk.Span, false);
+            Write(m_Text, _world);
+            Flush();
             Hash(ReadOnlySpan<char>.Empty, true);
             Span<byte> hash = stackalloc byte[32];
             m_Hash.GetHashAndReset(hash);
             return Convert.ToHexStringLower(hash[..8]);
+        }
+
+        public void Flush()
+        {
+            foreach (var chunk in m_Text.GetChunks()) Hash(chunk.Span, false);
+            m_Text.Clear();
         }
 
         private void Hash(ReadOnlySpan<char> _chars, bool _last)
@@ -114,14 +138,10 @@ public static class CGameStateText
 
     private static void Fields(StringBuilder _sb, object _value, int _depth)
     {
-        foreach (var field in FieldsOf(_value.GetType()))
+        foreach (var writer in WritersOf(_value.GetType()))
         {
-            if (s_PressOnly.Contains(field.Name)) continue;
-            var v = field.GetValue(_value);
-            if (!Writable(field.FieldType, v)) continue;
-            _sb.Append(field.Name).Append('=');
-            Value(_sb, v, _depth);
-            _sb.Append(' ');
+            writer.Write(_sb, _value, _depth);
+            FlushIfFull(_sb);
         }
     }
 
@@ -143,7 +163,7 @@ public static class CGameStateText
         {
             case null: _sb.Append('-'); return;
             case float f: Float(_sb, f); return;
-            case double d: _sb.Append(CultureInfo.InvariantCulture, $"{BitConverter.DoubleToInt64Bits(d):x16}"); return;
+            case double d: Number(_sb, BitConverter.DoubleToInt64Bits(d), "x16"); return;
             case Vector2 v2: Vector(_sb, new Vector3(v2, 0f)); return;
             case Vector3 v3: Vector(_sb, v3); return;
             case string s: _sb.Append('"').Append(s).Append('"'); return;
@@ -154,19 +174,23 @@ public static class CGameStateText
         if (_depth >= MaxDepth) { _sb.Append("..."); return; }
         if (_value is IList list)
         {
+            if (CListWriter.For(_value.GetType()) is { } typed) { typed.Write(_sb, _value, _depth); return; }
             _sb.Append('[');
-            foreach (var item in list)
-            {
-                if (item is Component or SceneObject) _sb.Append(item is SceneObject o ? o.activeSelf ? '+' : '-' : '*');
-                else if (item != null && Writable(item.GetType(), item)) Value(_sb, item, _depth + 1);
-                _sb.Append(',');
-            }
+            foreach (var item in list) Item(_sb, item, _depth);
             _sb.Append(']');
             return;
         }
         _sb.Append('{');
         Fields(_sb, _value, _depth + 1);
         _sb.Append('}');
+    }
+
+    /// <summary>An item of a list: scene objects by whether they are on, components by a mark, records in full.</summary>
+    private static void Item(StringBuilder _sb, object? _item, int _depth)
+    {
+        if (_item is Component or SceneObject) _sb.Append(_item is SceneObject o ? o.activeSelf ? '+' : '-' : '*');
+        else if (_item != null && Writable(_item.GetType(), _item)) Value(_sb, _item, _depth + 1);
+        _sb.Append(',');
     }
 
     private static void Vector(StringBuilder _sb, Vector3 _v)
@@ -179,17 +203,53 @@ public static class CGameStateText
 
     /// <summary>A float by its bits, so the text is the same under every culture.</summary>
     private static void Float(StringBuilder _sb, float _f) =>
-        _sb.Append(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(_f):x8}");
+        Number(_sb, BitConverter.SingleToInt32Bits(_f), "x8");
 
-    private static FieldInfo[] FieldsOf(Type _type)
+    /// <summary>
+    /// Builds the field writers of the state's records ahead of the first digest, on a worker thread, once a run, so
+    /// the game's frames do not pay for them: from the sections' types through the declared types of their fields.
+    /// Records met only by their runtime type get theirs when first written.
+    /// </summary>
+    public static void PrepareInBackground()
     {
-        lock (s_Fields)
+        if (Interlocked.Exchange(ref s_Preparing, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(_ =>
         {
-            if (s_Fields.TryGetValue(_type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
+            try { Prepare(); }
+            catch (Exception ex) { Util.LogWarning("[ The state digest's field writers were not built ahead: " + ex.Message + " ]"); }
+        });
+    }
+
+    private static int s_Preparing;
+
+    private static void Prepare()
+    {
+        var seen = new HashSet<Type>();
+        var next = new Stack<Type>([typeof(CGrid), typeof(CMain), typeof(CMetaData), typeof(CBonusManager), typeof(CBlock), typeof(tavrin.UI.CMoveToTargetAnimation), typeof(Game).GetField(nameof(Game.m_ClickSettings))!.FieldType]);
+        while (next.Count > 0)
+        {
+            var type = next.Pop();
+            if (!seen.Add(type)) continue;
+            WritersOf(type);
+            for (var t = type; t != null && t.Assembly == s_GameAssembly; t = t.BaseType)
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                {
+                    if (CListWriter.ItemOf(field.FieldType) != null) CListWriter.For(field.FieldType);
+                    foreach (var inner in CFieldWriter.Inner(field.FieldType)) next.Push(inner);
+                }
+        }
+    }
+
+    /// <summary>The writers of a type's public instance fields, its base classes' first, made on first use.</summary>
+    private static CFieldWriter[] WritersOf(Type _type)
+    {
+        lock (s_Writers)
+        {
+            if (s_Writers.TryGetValue(_type, out var writers)) return writers;
+            var fields = new List<FieldInfo>();
             for (var t = _type; t != null && t.Assembly == s_GameAssembly; t = t.BaseType)
-                list.InsertRange(0, t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
-            return s_Fields[_type] = list.ToArray();
+                fields.InsertRange(0, t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
+            return s_Writers[_type] = fields.Where(f => !s_PressOnly.Contains(f.Name)).Select(CFieldWriter.For).ToArray();
         }
     }
 }

@@ -35,14 +35,14 @@ public sealed class CReplayGame
     public long m_FinalScore;
     /// <summary>A digest of the game's state after the last frame (<see cref="CGameStateText.Digest"/>).</summary>
     public string m_EndState = "";
-    public readonly List<CReplayFrame> m_Frames;
+    public readonly CReplayFrames m_Frames;
     /// <summary>The touches of all frames in frame order: each frame owns the next <see cref="CReplayFrame.m_TouchCount"/>.</summary>
     public readonly List<CReplayTouch> m_Touches;
 
-    public CReplayGame() : this(new List<CReplayFrame>()) { }
+    public CReplayGame() : this(new CReplayFrames()) { }
 
     /// <summary>A game whose frames (and touches) go into the given lists (a recorder reuses them from game to game).</summary>
-    public CReplayGame(List<CReplayFrame> _frames, List<CReplayTouch>? _touches = null)
+    public CReplayGame(CReplayFrames _frames, List<CReplayTouch>? _touches = null)
     {
         m_Frames = _frames;
         m_Touches = _touches ?? new List<CReplayTouch>();
@@ -52,7 +52,14 @@ public sealed class CReplayGame
     public int TouchesBefore(int _frame)
     {
         var n = 0;
-        for (var i = 0; i < _frame && i < m_Frames.Count; i++) n += m_Frames[i].m_TouchCount;
+        for (var r = 0; r < m_Frames.RunCount; r++)
+        {
+            var (frame, count) = m_Frames.Run(r);
+            var taken = Math.Min(count, _frame);
+            n += frame.m_TouchCount * taken;
+            _frame -= taken;
+            if (_frame <= 0) break;
+        }
         return n;
     }
 
@@ -62,7 +69,11 @@ public sealed class CReplayGame
         get
         {
             long n = 0;
-            for (var i = 0; i < m_Frames.Count; i++) n += m_Frames[i].m_Steps;
+            for (var r = 0; r < m_Frames.RunCount; r++)
+            {
+                var (frame, count) = m_Frames.Run(r);
+                n += (long)frame.m_Steps * count;
+            }
             return n;
         }
     }
@@ -71,18 +82,16 @@ public sealed class CReplayGame
     /// A copy with the frames up to <paramref name="_frames"/> (and no end), for a game in progress; the frames go
     /// into the given list (emptied first), else into one of their own size.
     /// </summary>
-    public CReplayGame CopyHead(int _frames, List<CReplayFrame>? _into = null, List<CReplayTouch>? _intoTouches = null)
+    public CReplayGame CopyHead(int _frames, CReplayFrames? _into = null, List<CReplayTouch>? _intoTouches = null)
     {
         var count = Math.Clamp(_frames, 0, m_Frames.Count);
         var touches = TouchesBefore(count);
-        _into?.Clear();
         _intoTouches?.Clear();
-        var copy = new CReplayGame(_into ?? new List<CReplayFrame>(count), _intoTouches ?? new List<CReplayTouch>(touches))
+        var copy = new CReplayGame(m_Frames.CopyHead(count, _into), _intoTouches ?? new List<CReplayTouch>(touches))
         {
             m_Number = m_Number, m_Seed = m_Seed, m_Setup = m_Setup.Copy(), m_WarmStart = m_WarmStart,
             m_ScreenWidth = m_ScreenWidth, m_ScreenHeight = m_ScreenHeight, m_RankingBest = m_RankingBest,
         };
-        for (var i = 0; i < count; i++) copy.m_Frames.Add(m_Frames[i]);
         for (var i = 0; i < touches; i++) copy.m_Touches.Add(m_Touches[i]);
         return copy;
     }

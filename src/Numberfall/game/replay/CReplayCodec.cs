@@ -33,24 +33,42 @@ public static class CReplayCodec
         return memory.ToArray();
     }
 
-    public static void Write(CReplay _replay, Stream _stream)
+    public static void Write(CReplay _replay, Stream _stream) => (t_Encoder ??= new CEncoder()).Write(_replay, _stream);
+
+    // Writes of the run's replay, the recent replays and the proofs share one encoder a thread.
+    [ThreadStatic] private static CEncoder? t_Encoder;
+
+    /// <summary>
+    /// Writes replays through buffers it keeps for the next write: the games are written out plain into one, then
+    /// deflated into another. Only the deflate stream is new each time.
+    /// </summary>
+    public sealed class CEncoder
     {
-        using var packed = new MemoryStream();
-        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        // Sized for a long game from the start, so the first writes do not grow them step by step.
+        private readonly MemoryStream m_Plain = new(16 << 10);
+        private readonly BinaryWriter m_Writer;
+        private readonly MemoryStream m_Packed = new(4 << 10);
+
+        public CEncoder() => m_Writer = new BinaryWriter(m_Plain, Encoding.UTF8, leaveOpen: true);
+
+        public void Write(CReplay _replay, Stream _stream)
         {
-            w.Write(_replay.m_Version);
-            w.Write7BitEncodedInt(_replay.m_Games.Count);
-            foreach (var game in _replay.m_Games) WriteGame(w, game);
+            m_Plain.SetLength(0);
+            m_Writer.Write(_replay.m_Version);
+            m_Writer.Write7BitEncodedInt(_replay.m_Games.Count);
+            foreach (var game in _replay.m_Games) WriteGame(m_Writer, game);
+            m_Writer.Flush();
+            m_Packed.SetLength(0);
+            using (var deflate = new DeflateStream(m_Packed, CompressionLevel.SmallestSize, leaveOpen: true))
+                deflate.Write(m_Plain.GetBuffer(), 0, (int)m_Plain.Length);
+            _stream.Write(s_Magic);
+            _stream.WriteByte(FormatVersion);
+            // The packed length comes first, so a file cut short is told from a whole one.
+            Span<byte> length = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)m_Packed.Length);
+            _stream.Write(length);
+            _stream.Write(m_Packed.GetBuffer(), 0, (int)m_Packed.Length);
         }
-        _stream.Write(s_Magic);
-        _stream.WriteByte(FormatVersion);
-        // The packed length comes first, so a file cut short is told from a whole one.
-        Span<byte> length = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)packed.Length);
-        _stream.Write(length);
-        packed.Position = 0;
-        packed.CopyTo(_stream);
     }
 
     private static void WriteGame(BinaryWriter _w, CReplayGame _game)
@@ -72,48 +90,55 @@ public static class CReplayCodec
         _w.Write7BitEncodedInt(frames.Count);
         var prev = StartFrame(_game);
         var touch = 0;
-        for (var i = 0; i < frames.Count;)
+        for (var r = 0; r < frames.RunCount; r++)
         {
-            var f = frames[i];
-            var run = 1;
+            var (f, inRun) = frames.Run(r);
             // Frames with touches hold different ones: each is written on its own.
-            while (f.m_TouchCount == 0 && i + run < frames.Count && frames[i + run].Equals(f)) run++;
-            var position = f.m_X != prev.m_X || f.m_Y != prev.m_Y;
-            var size = f.m_Width != prev.m_Width || f.m_Height != prev.m_Height;
-            var other = f.m_Keys != CReplayFrame._Keys.None || f.m_Focused != prev.m_Focused || size || f.m_ClearBoard || f.m_TouchCount > 0;
-            var head = f.m_Steps | (f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (run > 1 ? HeadRepeat : 0);
-            _w.Write((byte)head);
-            if (position)
+            for (var repeat = 0; repeat < inRun; repeat++)
             {
-                _w.Write7BitEncodedInt(ZigZag(f.m_X - prev.m_X));
-                _w.Write7BitEncodedInt(ZigZag(f.m_Y - prev.m_Y));
+                var run = f.m_TouchCount == 0 ? inRun : 1;
+                WriteFrame(_w, _game, f, prev, run, ref touch);
+                prev = f;
+                repeat += run - 1;
             }
-            if (other)
-            {
-                _w.Write((byte)((int)f.m_Keys | (f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0) | (f.m_ClearBoard ? OtherClearBoard : 0)
-                    | (f.m_TouchCount > 0 ? OtherTouches : 0)));
-                if (size)
-                {
-                    _w.Write7BitEncodedInt(f.m_Width);
-                    _w.Write7BitEncodedInt(f.m_Height);
-                }
-                if (f.m_TouchCount > 0)
-                {
-                    _w.Write(f.m_TouchCount);
-                    for (var t = 0; t < f.m_TouchCount; t++, touch++)
-                    {
-                        var at = _game.m_Touches[touch];
-                        _w.Write7BitEncodedInt(ZigZag(at.m_Id));
-                        _w.Write((byte)at.m_Phase);
-                        _w.Write7BitEncodedInt(ZigZag(at.m_X));
-                        _w.Write7BitEncodedInt(ZigZag(at.m_Y));
-                    }
-                }
-            }
-            if (run > 1) _w.Write7BitEncodedInt(run - 2);
-            prev = f;
-            i += run;
         }
+    }
+
+    private static void WriteFrame(BinaryWriter _w, CReplayGame _game, CReplayFrame _f, CReplayFrame _prev, int _run, ref int _touch)
+    {
+        var position = _f.m_X != _prev.m_X || _f.m_Y != _prev.m_Y;
+        var size = _f.m_Width != _prev.m_Width || _f.m_Height != _prev.m_Height;
+        var other = _f.m_Keys != CReplayFrame._Keys.None || _f.m_Focused != _prev.m_Focused || size || _f.m_ClearBoard || _f.m_TouchCount > 0;
+        var head = _f.m_Steps | (_f.m_Held ? HeadHeld : 0) | (position ? HeadPosition : 0) | (other ? HeadOther : 0) | (_run > 1 ? HeadRepeat : 0);
+        _w.Write((byte)head);
+        if (position)
+        {
+            _w.Write7BitEncodedInt(ZigZag(_f.m_X - _prev.m_X));
+            _w.Write7BitEncodedInt(ZigZag(_f.m_Y - _prev.m_Y));
+        }
+        if (other)
+        {
+            _w.Write((byte)((int)_f.m_Keys | (_f.m_Focused ? OtherFocused : 0) | (size ? OtherSize : 0) | (_f.m_ClearBoard ? OtherClearBoard : 0)
+                | (_f.m_TouchCount > 0 ? OtherTouches : 0)));
+            if (size)
+            {
+                _w.Write7BitEncodedInt(_f.m_Width);
+                _w.Write7BitEncodedInt(_f.m_Height);
+            }
+            if (_f.m_TouchCount > 0)
+            {
+                _w.Write(_f.m_TouchCount);
+                for (var t = 0; t < _f.m_TouchCount; t++, _touch++)
+                {
+                    var at = _game.m_Touches[_touch];
+                    _w.Write7BitEncodedInt(ZigZag(at.m_Id));
+                    _w.Write((byte)at.m_Phase);
+                    _w.Write7BitEncodedInt(ZigZag(at.m_X));
+                    _w.Write7BitEncodedInt(ZigZag(at.m_Y));
+                }
+            }
+        }
+        if (_run > 1) _w.Write7BitEncodedInt(_run - 2);
     }
 
     private static CReplayFrame StartFrame(CReplayGame _game) =>
@@ -252,7 +277,7 @@ public static class CReplayCodec
                 throw new CReplayFormatException("game " + game.m_Number + " has more frames than it claims");
             if (run > 1 && f.m_TouchCount > 0)
                 throw new CReplayFormatException("game " + game.m_Number + " repeats a frame of touches at " + game.m_Frames.Count);
-            for (var i = 0; i < run; i++) game.m_Frames.Add(f);
+            game.m_Frames.AddRun(f, run);
             prev = f;
         }
         return game;

@@ -23,20 +23,20 @@ public static class CReplayFiles
     }
 
     /// <summary>
-    /// Writes the replay atomically through a buffer the caller keeps for the next write (a saved game is written
-    /// again every few seconds); a failure is logged and the game goes on.
+    /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through an encoder and a buffer
+    /// the caller keeps for the next write (a saved game is written again every few seconds); a failure is logged
+    /// and the game goes on.
     /// </summary>
-    public static bool TryWrite(string _path, CReplay _replay, MemoryStream _buffer)
+    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
     {
         try
         {
             _buffer.SetLength(0);
-            CReplayCodec.Write(_replay, _buffer);
-            var tmp = _path + ".tmp";
-            // Written in one piece from the buffer, so the file needs no buffer of its own.
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-                stream.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-            File.Move(tmp, _path, overwrite: true);
+            _encoder.Write(_replay, _buffer);
+            // Written in one piece from the buffer through a bare handle, so the file needs no stream of its own.
+            using (var file = File.OpenHandle(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                RandomAccess.Write(file, new ReadOnlySpan<byte>(_buffer.GetBuffer(), 0, (int)_buffer.Length), 0);
+            File.Move(_tmpPath, _path, overwrite: true);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

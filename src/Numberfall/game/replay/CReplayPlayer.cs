@@ -49,13 +49,7 @@ public sealed class CReplayPlayer
         if (Started) return true;
         var flow = CScreenFlow.Instance;
         if (flow == null || !flow.IsOnTitle || CDialogManager.Instance is { m_OpenDialogList.Count: > 0 }) return false;
-        // The game plays against the all-time best it played against when recorded, whatever boards this world has.
-        CRankingInput.Fix(m_World, m_Game.m_RankingBest);
-        m_World.Screen.width = m_Game.m_ScreenWidth;
-        m_World.Screen.height = m_Game.m_ScreenHeight;
-        var teach = flow.m_TutorialOnStart;
-        flow.m_TutorialOnStart = false;
-        try
+        StartWith(flow, () =>
         {
             var warm = m_Game.m_WarmStart && CGrid.Instance?.GridPoints == null;
             if (warm)
@@ -64,10 +58,40 @@ public sealed class CReplayPlayer
                 for (var i = 0; i < WarmUpFrames && flow.IsInGame; i++) m_World.Frame(FrameClock.FixedStep, 1);
             }
             Begin(flow, warm);
-        }
-        finally { flow.m_TutorialOnStart = teach; }
-        Started = flow.IsInGame;
+        });
         return Started;
+    }
+
+    /// <summary>
+    /// Starts the game on the game screen the world's last game left up, as the game-over dialog's Play button does
+    /// (also over a game that did not end); false while that screen is not up or a dialog is still on its way.
+    /// </summary>
+    public bool TryStartAfterGame()
+    {
+        if (Started) return true;
+        var flow = CScreenFlow.Instance;
+        if (flow == null || !flow.IsInGame || CDialogManager.Instance is { m_State: not CDialogManager._State.Idle }) return false;
+        StartWith(flow, () =>
+        {
+            // A game starts with no dialog over it, as it does from the title: whatever the last game left open closes.
+            CScreenFlow.CloseAllDialogs();
+            Begin(flow, true);
+        });
+        return Started;
+    }
+
+    /// <summary>Gives the world what the recorded game played against and starts it without a tutorial page.</summary>
+    private void StartWith(CScreenFlow _flow, Action _start)
+    {
+        // The game plays against the all-time best it played against when recorded, whatever boards this world has.
+        CRankingInput.Fix(m_World, m_Game.m_RankingBest);
+        m_World.Screen.width = m_Game.m_ScreenWidth;
+        m_World.Screen.height = m_Game.m_ScreenHeight;
+        var teach = _flow.m_TutorialOnStart;
+        _flow.m_TutorialOnStart = false;
+        try { _start(); }
+        finally { _flow.m_TutorialOnStart = teach; }
+        Started = _flow.IsInGame;
     }
 
     /// <summary>
@@ -158,6 +182,13 @@ public sealed class CReplayPlayer
         if (m_Stats != null && Component.Exists(m_Stats)) return;
         m_Stats = m_World.FindComponent<CGameStats>(true);
         if (m_Stats != null) m_Stats.GameFinished += OnFinished;
+    }
+
+    /// <summary>Stops following the world's game ends: a world kept for further games outlives its players.</summary>
+    public void StopWatching()
+    {
+        if (m_Stats != null) m_Stats.GameFinished -= OnFinished;
+        m_Stats = null;
     }
 
     private void OnFinished(CGameStats.CGameRecord _record)

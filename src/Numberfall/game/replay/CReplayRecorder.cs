@@ -20,7 +20,14 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplay m_Run = new();
     private CReplayGame? m_Current;
     // The frames of the game being recorded, in one list from game to game: it grows only past the longest game yet.
-    private readonly List<CReplayFrame> m_RecordingFrames = new();
+    private readonly CReplayFrames m_RecordingFrames = new(RecordingRunsReserved);
+
+    /// <summary>
+    /// Runs of frames the recording has room for from the start (256 kB): in a window the fixed steps of a frame
+    /// change about every third frame, so this holds some six and a half minutes of play there (headless, where every
+    /// frame runs one step, hours) before the list takes another chunk.
+    /// </summary>
+    public const int RecordingRunsReserved = 16 * CReplayFrames.RunsPerChunk;
     private readonly List<CReplayTouch> m_RecordingTouches = new();
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
@@ -52,6 +59,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
         events.GameEnded += OnGameEnded;
         events.LeavingForTitle += OnLeavingForTitle;
         _world.Quitting += OnQuitting;
+        CGameStateText.PrepareInBackground();
+        CGameStateText.PrepareThread();
     }
 
     /// <summary>
@@ -220,7 +229,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     {
         var input = m_World.Input;
         var frames = _game.m_Frames;
-        var prev = frames.Count > 0 ? frames[^1] : new CReplayFrame { m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
+        var prev = frames.Count > 0 ? frames.Run(frames.RunCount - 1).Frame : new CReplayFrame { m_Width = _game.m_ScreenWidth, m_Height = _game.m_ScreenHeight };
         var f = new CReplayFrame
         {
             m_Steps = (byte)_fixedSteps,

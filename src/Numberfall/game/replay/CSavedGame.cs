@@ -13,12 +13,14 @@ public sealed class CSavedGame
 
     private readonly string m_Folder;
     private readonly string m_Path;
+    private readonly string m_TmpPath;
     private readonly ITimeSource m_Time;
 
     public CSavedGame(string _dataFolder, ITimeSource _time)
     {
         m_Folder = Path.GetFullPath(_dataFolder);
         m_Path = Path.Combine(m_Folder, FileName);
+        m_TmpPath = m_Path + ".tmp";
         m_Time = _time;
     }
 
@@ -31,14 +33,18 @@ public sealed class CSavedGame
     {
         m_Replay.m_Games.Clear();
         m_Replay.m_Games.Add(_game);
-        if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
-        CReplayFiles.TryWrite(m_Path, m_Replay, m_Bytes);
+        if (!m_FolderMade && !Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
+        // Looked for again only after a write failed (the folder may have gone).
+        m_FolderMade = CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay, m_Encoder, m_Bytes);
         m_Replay.m_Games.Clear();
     }
 
+    private bool m_FolderMade;
+
     // Kept from save to save: the game is saved every few seconds of play.
     private readonly CReplay m_Replay = new();
-    private readonly MemoryStream m_Bytes = new();
+    private readonly MemoryStream m_Bytes = new(4 << 10);
+    private readonly CReplayCodec.CEncoder m_Encoder = new();
 
     /// <summary>The saved game, or none: when there is none, or it cannot be used (then it is moved aside).</summary>
     public CReplayGame? Load()

@@ -2,9 +2,9 @@ using Numberfall.Platform;
 
 /// <summary>
 /// A finished game's replay as the proof of its score: the client sends it, as Base64 text, beside the score it
-/// posts; the checker (a leaderboard server that references the game's assemblies) plays it in a fresh world and
-/// accepts the score only when the replay was made by this build, holds one finished game, records the score that
-/// is claimed and reaches it, with the same end, when played again.
+/// posts; the checker (a leaderboard server that references the game's assemblies) plays it, in a world of its own or
+/// in one a <see cref="CReplayChecker"/> keeps, and accepts the score only when the replay was made by this build,
+/// holds one finished game, records the score that is claimed and reaches it, with the same end, when played again.
 /// </summary>
 public static class CScoreProof
 {
@@ -19,8 +19,15 @@ public static class CScoreProof
         return Convert.ToBase64String(CReplayCodec.ToBytes(replay));
     }
 
-    /// <summary>Plays the proof and says whether it reaches the claimed score; a refusal says why.</summary>
-    public static CScoreCheck Check(string _proof, long _claimedScore, IResourceStore _content, long _maxSteps = DefaultMaxSteps)
+    /// <summary>Plays the proof in a world of its own and says whether it reaches the claimed score; a refusal says why.</summary>
+    public static CScoreCheck Check(string _proof, long _claimedScore, IResourceStore _content, long _maxSteps = DefaultMaxSteps) =>
+        Check(_proof, _claimedScore, _game => CReplayVerifier.Play(_game, _content), _maxSteps);
+
+    /// <summary>The same, played by a checker that keeps its world from proof to proof.</summary>
+    public static CScoreCheck Check(string _proof, long _claimedScore, CReplayChecker _checker, long _maxSteps = DefaultMaxSteps) =>
+        Check(_proof, _claimedScore, _checker.Play, _maxSteps);
+
+    private static CScoreCheck Check(string _proof, long _claimedScore, Func<CReplayGame, CReplayResult> _play, long _maxSteps)
     {
         byte[] bytes;
         try { bytes = Convert.FromBase64String(_proof ?? ""); }
@@ -40,7 +47,7 @@ public static class CScoreProof
         if (game.m_FinalScore != _claimedScore)
             return CScoreCheck.Refuse("the replay records the score " + game.m_FinalScore + ", the post claims " + _claimedScore);
 
-        var result = CReplayVerifier.Play(game, _content);
+        var result = _play(game);
         if (!result.Matches || result.m_Score != _claimedScore)
             return CScoreCheck.Refuse("the replay does not reach its score: " + (result.m_Problem ?? "it ends at " + result.m_Score));
         return new CScoreCheck { m_Accepted = true, m_Line = result.m_Line };

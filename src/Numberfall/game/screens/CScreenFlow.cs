@@ -241,7 +241,7 @@ public partial class CScreenFlow : CSingleton<CScreenFlow>
         dialogs.ShowDialog(_dialog);
     }
 
-    private static void CloseAllDialogs()
+    internal static void CloseAllDialogs()
     {
         var dialogs = CDialogManager.Instance;
         if (dialogs == null) return;

@@ -19,10 +19,16 @@ public sealed partial class GameScreenBuilder
         shadow.m_Misc.m_FillCentre = false;
         // The backdrop never changes during a game: it is drawn once into the kept bottom layer with the background.
         shadow.m_Retained = true;
-        m_Kit.Sprite("Board Panel", "panel", centre, size, GamePalette.BoardPanel, PanelOrder, 16f).m_Retained = true;
+        var panel = m_Kit.Sprite("Board Panel", "panel", centre, size, GamePalette.BoardPanel, PanelOrder, 16f);
+        panel.m_Retained = true;
+        CSolidCentre.Attach(panel);
         if (Timed)
-            m_Kit.Sprite("Preview Strip", "panel", new Vector2(0f, GameLayout.PreviewY), new Vector2(size.X, GameLayout.CellSpacing - 6f),
-                new Color(1f, 1f, 1f, 0.05f), PanelOrder, 16f).m_Retained = true;
+        {
+            var strip = m_Kit.Sprite("Preview Strip", "panel", new Vector2(0f, GameLayout.PreviewY), new Vector2(size.X, GameLayout.CellSpacing - 6f),
+                new Color(1f, 1f, 1f, 0.05f), PanelOrder, 16f);
+            strip.m_Retained = true;
+            CSolidCentre.Attach(strip);
+        }
     }
 
     /// <summary>One line effect per playing row and per column, flashed when a line bonus clears it.</summary>

@@ -43,8 +43,9 @@ public sealed partial class GameScreenBuilder
         // The panel reaches far above the design, so tiles waiting in the spawn rows stay hidden on tall screens.
         const float panelTop = 1500f;
         var bottom = GameLayout.HudBottom;
-        m_Kit.Sprite("HUD Panel", "panel", new Vector2(0f, (bottom + panelTop) / 2f), new Vector2(680f, panelTop - bottom),
+        var panel = m_Kit.Sprite("HUD Panel", "panel", new Vector2(0f, (bottom + panelTop) / 2f), new Vector2(680f, panelTop - bottom),
             GamePalette.HudPanel, HudPanelOrder, 16f, root);
+        CSolidCentre.Attach(panel);
         m_Kit.Sprite("HUD Edge", "white", new Vector2(0f, bottom + 1f), new Vector2(680f, 3f), new Color(1f, 1f, 1f, 0.06f),
             HudPanelOrder + 1, 0f, root);
 

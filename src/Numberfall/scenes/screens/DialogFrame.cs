@@ -36,8 +36,7 @@ public sealed class DialogFrame
         m_Size = _size;
         m_Root = _kit.Group(_name + " Dialog", Vector2.Zero, _parent);
         // Wide enough for any window shape the layout allows.
-        ScreenParts.Sprite(_kit, _name + " Dim", "white", Vector2.Zero, new Vector2(4000f, 4000f), ScreenParts.Dim,
-            ScreenParts.ShadowOrder - 1, m_Root, Layer);
+        ScreenParts.DimLayer(_kit, _name + " Dim", m_Root, Layer);
 
         m_Card = _kit.Group(_name + " Card", Vector2.Zero, m_Root);
         ScreenParts.Card(_kit, _name, Vector2.Zero, _size, m_Card, Layer);

@@ -83,6 +83,17 @@ public static class ScreenParts
         return sprite;
     }
 
+    /// <summary>
+    /// The dim under a dialog, wide enough for any window shape the layout allows, below the dialog's shadows. It
+    /// covers the screen, so it is drawn flat: no texture is read for it.
+    /// </summary>
+    public static CSprite DimLayer(SceneKit _kit, string _name, SceneObject _parent, Layering _layering)
+    {
+        var dim = Sprite(_kit, _name, "white", Vector2.Zero, new Vector2(4000f, 4000f), Dim, ShadowOrder - 1, _parent, _layering);
+        dim.m_Misc.m_Flat = true;
+        return dim;
+    }
+
     /// <summary>A white 9-sliced card with its soft shadow, centred on the position.</summary>
     public static CSprite Card(SceneKit _kit, string _name, Vector2 _centre, Vector2 _size, SceneObject? _parent, Layering _layering)
     {
@@ -91,6 +102,7 @@ public static class ScreenParts
             ShadowOrder, _parent, _layering, 32f).m_Retained = true;
         var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
         card.m_Retained = true;
+        CSolidCentre.Attach(card);
         return card;
     }
 

@@ -70,8 +70,7 @@ public static partial class ServicePanels
     private static SceneObject BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
     {
         var frame = _kit.Group("Panels Frame", Vector2.Zero, _root);
-        ScreenParts.Sprite(_kit, "Panels Dim", "white", Vector2.Zero, new Vector2(4000f, 4000f), ScreenParts.Dim, ScreenParts.ShadowOrder - 1,
-            frame, Layer);
+        ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer);
         var card = _kit.Group("Panels Card", new Vector2(0f, -10f), frame);
         ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer);
         ScreenParts.Sprite(_kit, "Panels Band", "button_pill_flat", new Vector2(0f, BandY), new Vector2(CardSize.X - 28f, 72f), ScreenParts.Amber,

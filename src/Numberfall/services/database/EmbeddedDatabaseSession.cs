@@ -59,7 +59,10 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
         return _installId + "-" + Convert.ToHexStringLower(hash)[..16];
     }
 
-    public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => Task.FromResult(true);
+    // The database is a local file: it always answers, every probe with the same ended task.
+    public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => s_Answers;
+
+    private static readonly Task<bool> s_Answers = Task.FromResult(true);
 
     public void Dispose() => m_Database.Dispose();
 }

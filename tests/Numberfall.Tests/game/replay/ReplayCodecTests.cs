@@ -60,10 +60,33 @@ public class ReplayCodecTests
     }
 
     [Fact]
+    public void Equal_frames_in_a_row_with_touches_of_their_own_read_back_each_with_its_touches()
+    {
+        // Kept as one run of equal frames; the file writes each on its own with its touch.
+        var game = new CReplayGame();
+        var f = new CReplayFrame { m_Steps = 1, m_Focused = true, m_Width = 640, m_Height = 1136, m_TouchCount = 1 };
+        for (var i = 0; i < 3; i++)
+        {
+            game.m_Frames.Add(f);
+            game.m_Touches.Add(new CReplayTouch { m_Id = 0, m_X = 10 * i, m_Y = 5, m_Phase = Numberfall.Platform.TouchPhase.Moved });
+        }
+        game.m_Frames.Add(f with { m_TouchCount = 0 });
+        Assert.Equal(2, game.m_Frames.RunCount);
+        var replay = new CReplay();
+        replay.m_Games.Add(game);
+
+        var back = CReplayCodec.FromBytes(CReplayCodec.ToBytes(replay)).m_Games[0];
+
+        Assert.Equal(game.m_Frames, back.m_Frames);
+        Assert.Equal(game.m_Touches, back.m_Touches);
+        Assert.Equal(2, back.TouchesBefore(2));
+    }
+
+    [Fact]
     public void A_replay_of_the_format_before_touches_still_reads()
     {
         var game = SampleGame();
-        for (var i = 0; i < game.m_Frames.Count; i++) game.m_Frames[i] = game.m_Frames[i] with { m_TouchCount = 0 };
+        game.m_Frames.ReplaceWith(game.m_Frames.Select(f => f with { m_TouchCount = 0 }));
         game.m_Touches.Clear();
         var replay = new CReplay();
         replay.m_Games.Add(game);
@@ -161,5 +184,28 @@ public class ReplayCodecTests
         Assert.NotNull(refusal);
         Assert.Contains("0.9.1.0+000000000000", refusal);
         Assert.Contains(CReplayVersion.Current, refusal);
+    }
+
+    [Fact]
+    public void A_saved_game_written_again_allocates_only_the_deflater_and_the_file_handle()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "numberfall-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var saved = new CSavedGame(folder, new Numberfall.Engine.ManualTimeSource(new DateTime(2026, 1, 1)));
+            var game = SampleGame();
+            game.m_Finished = false;
+            saved.Save(game);
+            saved.Save(game);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            saved.Save(game);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(game.m_Frames, saved.Load()!.m_Frames);
+            // Before the encoder kept its buffers a save took its game's size again in new streams (several kB).
+            Assert.InRange(allocated, 0, 1024);
+        }
+        finally { Directory.Delete(folder, true); }
     }
 }

@@ -111,7 +111,7 @@ public class ReplayGameTests
         using var run = new RecordedRun(5, _games: 1);
         run.PlayGames();
         var game = run.Recorder.Run.m_Games[0];
-        var frames = game.m_Frames;
+        var frames = game.m_Frames.ToList();
         const int later = 150;
         // The first press on a tile: most presses of the built-in player ask for the next wave, and many of those
         // come too soon to count; the first move on the board always acts.
@@ -128,6 +128,7 @@ public class ReplayGameTests
             f.m_Held = false;
             frames[press + i] = f;
         }
+        game.m_Frames.ReplaceWith(frames);
 
         var result = CReplayVerifier.Play(game, Content.Store);
         Assert.False(result.Matches);
@@ -173,6 +174,22 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void A_digest_taken_again_allocates_only_its_own_text()
+    {
+        using var a = new RecordedRun(14);
+        a.PlayToStep(300);
+        var first = CGameStateText.Digest(a.World);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = CGameStateText.Digest(a.World);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, again);
+        // The 16-digit string and nothing else: no field value boxed, no list walked through an enumerator.
+        Assert.InRange(allocated, 0, 64);
+    }
+
+    [Fact]
     public void A_game_left_for_the_title_from_its_pause_comes_back_in_the_state_it_was_saved_in()
     {
         using var a = new RecordedRun(12);
@@ -212,7 +229,7 @@ public class ReplayGameTests
         for (var i = 0; i < 3; i++) b.Frame();
 
         Assert.True(CScreenFlow.Instance!.IsInGame);
-        Assert.Equal(saved.m_Frames, b.Recorder.Current!.m_Frames.GetRange(0, saved.m_Frames.Count));
+        Assert.Equal(saved.m_Frames, b.Recorder.Current!.m_Frames.Take(saved.m_Frames.Count));
         Assert.True(b.Log.Contains("Saved game continued"), string.Join("\n", b.Log.Lines));
         Assert.False(button.activeSelf);
     }

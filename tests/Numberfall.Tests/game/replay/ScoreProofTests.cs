@@ -51,7 +51,7 @@ public class ScoreProofTests : IClassFixture<ProvenGame>
     public void A_replay_whose_input_was_edited_does_not_prove_its_score()
     {
         var game = Copy();
-        var frames = game.m_Frames;
+        var frames = game.m_Frames.ToList();
         // The last press of the game taken out: its end can no longer come where it was recorded.
         var press = frames.FindLastIndex(f => f.m_Held);
         for (var i = press; i >= 0 && frames[i].m_Held; i--)
@@ -60,6 +60,7 @@ public class ScoreProofTests : IClassFixture<ProvenGame>
             f.m_Held = false;
             frames[i] = f;
         }
+        game.m_Frames.ReplaceWith(frames);
 
         var check = CScoreProof.Check(CScoreProof.Encode(game), m_Proven.Score, m_Content);
 
