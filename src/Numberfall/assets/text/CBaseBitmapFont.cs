@@ -28,6 +28,7 @@ namespace tavrin.UI.Font
 
         // Not carried into copies: every text lays itself out.
         private readonly CTextLayout m_Layout = new();
+        private char[] m_NumberCharacters = Array.Empty<char>();
         private bool m_Generating;
         // The graphic's colour before markup coloured it, and the colour markup left it in: a text built again keeps
         // its unmarked characters in their own colour unless the graphic's colour was changed in between.
@@ -126,6 +127,35 @@ namespace tavrin.UI.Font
             if (!m_Generating && IsBound && HasUsableFont) RefreshMesh();
         }
 
+        /// <summary>
+        /// Shows a prefix and a whole number, plain or with digit groups ("+2,500"), as <see cref="SetText"/> would
+        /// show that text, but laid out from characters the text keeps: once the text is built, a new number makes no
+        /// string. The texts in the settings read as the number; their string is made when first read.
+        /// </summary>
+        public void SetNumber(string _prefix, long _value, bool _grouped)
+        {
+            var settings = m_Settings;
+            if (settings.ShowsPendingNumber(_prefix, _value, _grouped)) return;
+            // Before the first build, and where listeners are told the text, the number goes the way of any text.
+            if (m_FreshInstall > 0 || m_OnSetTextMessages.Count > 0 || !IsBound || !HasUsableFont)
+            {
+                SetText(CNumberDigits.ToText(_prefix, _value, _grouped));
+                return;
+            }
+            var needed = _prefix.Length + CNumberDigits.MaxLength;
+            if (m_NumberCharacters.Length < needed) m_NumberCharacters = new char[needed];
+            _prefix.CopyTo(m_NumberCharacters);
+            var length = _prefix.Length + CNumberDigits.Write(_value, _grouped, m_NumberCharacters.AsSpan(_prefix.Length));
+            var shown = new ReadOnlyMemory<char>(m_NumberCharacters, 0, length);
+            settings.SetPendingNumber(_prefix, _value, _grouped);
+            m_ColourChangePositionIDs.Clear();
+            m_Dirty = true;
+            m_PercentageScale = m_ScaleAsPercentage ? UIQuadObject.ScreenFitRatio() : 1f;
+            ProcessString(shown);
+            RefreshMesh(length, shown);
+            Place();
+        }
+
         /// <summary>Stores the text as both the given and the displayed text, then lays it out.</summary>
         public void UnmodifiedText(string _text, bool _forceupdate)
         {
@@ -139,15 +169,17 @@ namespace tavrin.UI.Font
         public CBaseFontLibraryData.Letter? FindLetter(int _code) => m_FontData?.m_BaseFontData?.FindLetter(_code);
 
         /// <summary>Lays the displayed text out when it changed and puts the glyphs on the quads.</summary>
-        private void ProcessString()
+        private void ProcessString() => ProcessString(m_Settings.m_DefaultText.AsMemory());
+
+        private void ProcessString(ReadOnlyMemory<char> _shown)
         {
-            var text = m_Settings.m_DefaultText;
+            var text = _shown.Span;
             if (text.Length == 0) return;
             var font = m_FontData?.m_BaseFontData;
             if (m_Dirty)
             {
-                var complete = m_Layout.CalculateLetterPositions(text, font, m_Settings, m_Scale * m_PercentageScale, m_SizeScale.X, ref m_TempLetter);
-                if (!complete) Util.Log(this, "Failed String: " + text, sceneObject);
+                var complete = m_Layout.CalculateLetterPositions(_shown, font, m_Settings, m_Scale * m_PercentageScale, m_SizeScale.X, ref m_TempLetter);
+                if (!complete) Util.Log(this, "Failed String: " + text.ToString(), sceneObject);
             }
             var quad = m_InternalQuadData;
             var glyphs = m_Layout.PlaceLetters(text, font, m_Settings.m_Alignment, m_Settings.m_LetterSpacing.Y, quad.m_Quads.Count);
@@ -223,14 +255,16 @@ namespace tavrin.UI.Font
         }
 
         /// <summary>Rebuilds the mesh of a built text after its text changed, without placing it again.</summary>
-        private void RefreshMesh()
+        private void RefreshMesh() => RefreshMesh(m_Settings.m_UnmodifiedText.Length, m_Settings.m_DefaultText.AsMemory());
+
+        /// <summary>The same with one quad per given character, the displayed ones laid out again when the count changed.</summary>
+        private void RefreshMesh(int _quadCount, ReadOnlyMemory<char> _shown)
         {
             var quad = m_InternalQuadData;
-            var count = m_Settings.m_UnmodifiedText.Length;
-            if (quad.m_Quads.Count != count)
+            if (quad.m_Quads.Count != _quadCount)
             {
-                quad.AddQuads(count);
-                ProcessString();
+                quad.AddQuads(_quadCount);
+                ProcessString(_shown);
             }
             ApplyColours();
             RebuildMesh();

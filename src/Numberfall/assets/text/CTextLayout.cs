@@ -127,8 +127,14 @@ namespace tavrin.UI.Font
         /// <see cref="MaxCharacters"/> and was cut there.
         /// </summary>
         public bool CalculateLetterPositions(string _text, CBaseFontLibraryData? _font, CBaseBitmapFont.CFontSettings _settings,
+            float _scale, float _sizeScaleX, ref CBaseFontLibraryData.Letter? _tempLetter) =>
+            CalculateLetterPositions(_text.AsMemory(), _font, _settings, _scale, _sizeScaleX, ref _tempLetter);
+
+        /// <summary>The same for characters held elsewhere; the line records keep a reference to them.</summary>
+        public bool CalculateLetterPositions(ReadOnlyMemory<char> _source, CBaseFontLibraryData? _font, CBaseBitmapFont.CFontSettings _settings,
             float _scale, float _sizeScaleX, ref CBaseFontLibraryData.Letter? _tempLetter)
         {
+            var text = _source.Span;
             m_SpareLines.AddRange(m_Strings);
             m_Strings.Clear();
             m_StoredPositions.Clear();
@@ -144,15 +150,15 @@ namespace tavrin.UI.Font
             var wrap = _settings.m_MaxWordWrapWidth;
             var padding = _settings.m_Padding;
 
-            for (var i = 0; i < _text.Length; i++)
+            for (var i = 0; i < text.Length; i++)
             {
-                var c = _text[i];
+                var c = text[i];
                 if (c == '|')
                 {
                     // A "|" in first place ends no line.
                     if (i > 0)
                     {
-                        AddLine(_text, lineStart, i, true, pen);
+                        AddLine(_source, lineStart, i, true, pen);
                         lineStart = i + 1;
                         pen = 0f;
                         line++;
@@ -186,7 +192,7 @@ namespace tavrin.UI.Font
                         {
                             // The space that would pass the width ends the line; the next starts after it.
                             Store(pen, advance - padding, height, line, i);
-                            AddLine(_text, lineStart, i + 1, true, pen);
+                            AddLine(_source, lineStart, i + 1, true, pen);
                             lineStart = i + 1;
                             pen = 0f;
                             line++;
@@ -195,11 +201,11 @@ namespace tavrin.UI.Font
                             continue;
                         }
                         // A space that opens the line would leave an empty line behind: no break there.
-                        var space = LastSpaceEntry(_text, lineFirstEntry);
+                        var space = LastSpaceEntry(text, lineFirstEntry);
                         if (space > lineFirstEntry)
                         {
                             var spaceIndex = m_StoredTextIndex[space];
-                            AddLine(_text, lineStart, spaceIndex + 1, true, m_StoredPositions[space].X);
+                            AddLine(_source, lineStart, spaceIndex + 1, true, m_StoredPositions[space].X);
                             var shift = space + 1 < m_StoredPositions.Count
                                 ? m_StoredPositions[space + 1].X
                                 : m_StoredPositions[space].X + m_StoredSizes[space].X + padding;
@@ -227,7 +233,7 @@ namespace tavrin.UI.Font
                 }
             }
 
-            AddLine(_text, lineStart, _text.Length, false, pen);
+            AddLine(_source, lineStart, text.Length, false, pen);
             return complete;
         }
 
@@ -239,7 +245,7 @@ namespace tavrin.UI.Font
             m_StoredTextIndex.Add(_textIndex);
         }
 
-        private int LastSpaceEntry(string _text, int _firstEntry)
+        private int LastSpaceEntry(ReadOnlySpan<char> _text, int _firstEntry)
         {
             for (var k = m_StoredPositions.Count - 1; k >= _firstEntry; k--)
                 if (_text[m_StoredTextIndex[k]] == ' ') return k;
@@ -247,12 +253,13 @@ namespace tavrin.UI.Font
         }
 
         /// <summary>Adds the line of characters [start, end), optionally losing one leading and one trailing space.</summary>
-        private void AddLine(string _text, int _start, int _end, bool _trimSpaces, float _width)
+        private void AddLine(ReadOnlyMemory<char> _source, int _start, int _end, bool _trimSpaces, float _width)
         {
+            var text = _source.Span;
             if (_trimSpaces)
             {
-                if (_end > _start && _text[_start] == ' ') _start++;
-                if (_end > _start && _text[_end - 1] == ' ') _end--;
+                if (_end > _start && text[_start] == ' ') _start++;
+                if (_end > _start && text[_end - 1] == ' ') _end--;
             }
             CBaseBitmapFont.CStringData line;
             if (m_SpareLines.Count > 0)
@@ -261,7 +268,7 @@ namespace tavrin.UI.Font
                 m_SpareLines.RemoveAt(m_SpareLines.Count - 1);
             }
             else line = new CBaseBitmapFont.CStringData();
-            line.m_Source = _text;
+            line.m_Source = _source;
             line.m_Start = _start;
             line.m_Length = _end - _start;
             line.m_PixelWidth = _width;
@@ -274,7 +281,7 @@ namespace tavrin.UI.Font
         /// Places the glyphs on the quads of the text: each line aligned about x = 0, line l at y = spacing × l.
         /// Quads of characters the font lacks, and quads beyond the laid-out characters (markup, "|"), show nothing.
         /// </summary>
-        public ReadOnlySpan<CGlyphQuad> PlaceLetters(string _text, CBaseFontLibraryData? _font, enums._Alignment _alignment,
+        public ReadOnlySpan<CGlyphQuad> PlaceLetters(ReadOnlySpan<char> _text, CBaseFontLibraryData? _font, enums._Alignment _alignment,
             float _lineSpacing, int _quadCount)
         {
             if (_quadCount < 0) _quadCount = 0;

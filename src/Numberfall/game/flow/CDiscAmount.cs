@@ -8,6 +8,6 @@ public class CDiscAmount : Component
 
     public void SetAmount(int _amount)
     {
-        if (Component.Exists(m_AmountLabel)) m_AmountLabel!.SetText("+" + CScoreText.Plain(_amount));
+        if (Component.Exists(m_AmountLabel)) m_AmountLabel!.SetNumber("+", _amount, false);
     }
 }

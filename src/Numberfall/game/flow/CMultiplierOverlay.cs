@@ -13,7 +13,7 @@ public class CMultiplierOverlay : Component
     public void SetColourAndValue(Color _colour, int _value)
     {
         if (Component.Exists(m_Background)) m_Background!.SetColour(_colour);
-        if (Component.Exists(m_Value)) m_Value!.SetText("x" + CScoreText.Plain(_value));
+        if (Component.Exists(m_Value)) m_Value!.SetNumber("x", _value, false);
         if (!Component.Exists(m_ParticleSystem)) return;
         m_ParticleSystem!.Clear();
         m_ParticleSystem.Play();

@@ -15,10 +15,10 @@ public class CScoreLozenge : Component
 
     public void UpdateUI(int _blockBonus, long _bonusPoints, long _score, int _multiplier)
     {
-        if (Component.Exists(m_BlockBonus)) m_BlockBonus!.SetText(CScoreText.Plain(_blockBonus));
-        if (Component.Exists(m_BonusPoints)) m_BonusPoints!.SetText(CScoreText.Plain(_bonusPoints));
-        if (Component.Exists(m_LinesMultiplier)) m_LinesMultiplier!.SetText("x " + CScoreText.Plain(_multiplier));
-        if (Component.Exists(m_Points)) m_Points!.SetText("+" + CScoreText.Plain(_score));
+        if (Component.Exists(m_BlockBonus)) m_BlockBonus!.SetNumber("", _blockBonus, false);
+        if (Component.Exists(m_BonusPoints)) m_BonusPoints!.SetNumber("", _bonusPoints, false);
+        if (Component.Exists(m_LinesMultiplier)) m_LinesMultiplier!.SetNumber("x ", _multiplier, false);
+        if (Component.Exists(m_Points)) m_Points!.SetNumber("+", _score, false);
         if (Component.Exists(m_FadeAnimComp)) m_FadeAnimComp!.ResetAndPlay();
         if (Component.Exists(m_TransformAnimComp)) m_TransformAnimComp!.ResetAndPlay();
     }

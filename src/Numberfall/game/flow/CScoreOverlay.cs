@@ -8,6 +8,6 @@ public class CScoreOverlay : Component
 
     public void SetValue(long _value)
     {
-        if (Component.Exists(m_ValueLabel)) m_ValueLabel!.SetText("+" + CScoreText.Plain(_value));
+        if (Component.Exists(m_ValueLabel)) m_ValueLabel!.SetNumber("+", _value, false);
     }
 }

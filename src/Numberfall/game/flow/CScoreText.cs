@@ -69,7 +69,6 @@ public sealed class CShownNumber
         m_Grouped = _grouped;
         m_Prefix = _prefix;
         m_Valid = true;
-        var number = _grouped ? CScoreText.Grouped(_value) : CScoreText.Plain(_value);
-        _label!.SetText(_prefix.Length == 0 ? number : _prefix + number);
+        _label!.SetNumber(_prefix, _value, _grouped);
     }
 }
