@@ -11,27 +11,14 @@ namespace tavrin.UI.Font
         /// <summary>Enough characters for any 64-bit value: a sign, 19 digits and 6 commas.</summary>
         public const int MaxLength = 26;
 
+        /// <summary>The grouped form: decimal with a comma between groups of three digits.</summary>
+        public const string GroupedFormat = "#,##0";
+
         /// <summary>Writes the value at the start of the buffer (at least <see cref="MaxLength"/> long); returns how many characters.</summary>
         public static int Write(long _value, bool _grouped, Span<char> _buffer)
         {
-            if (!_grouped)
-            {
-                _value.TryFormat(_buffer, out var plainLength, default, CultureInfo.InvariantCulture);
-                return plainLength;
-            }
-            Span<char> plain = stackalloc char[20];
-            _value.TryFormat(plain, out var length, default, CultureInfo.InvariantCulture);
-            var sign = plain[0] == '-' ? 1 : 0;
-            var digits = length - sign;
-            var written = 0;
-            if (sign == 1) _buffer[written++] = '-';
-            for (var i = 0; i < digits; i++)
-            {
-                // A comma goes before every digit that starts a group of three counted from the right.
-                if (i > 0 && (digits - i) % 3 == 0) _buffer[written++] = ',';
-                _buffer[written++] = plain[sign + i];
-            }
-            return written;
+            _value.TryFormat(_buffer, out var length, _grouped ? GroupedFormat : default, CultureInfo.InvariantCulture);
+            return length;
         }
 
         /// <summary>The prefix and the value's characters as a string.</summary>

@@ -4,7 +4,7 @@ using tavrin.UI.Font;
 /// <summary>The texts of score labels: decimal with commas between groups of three digits, whatever the locale.</summary>
 public static class CScoreText
 {
-    public const string Format = "#,##0";
+    public const string Format = CNumberDigits.GroupedFormat;
 
     /// <summary>The value as a score label shows it: 2500 as 2,500, 0 as 0.</summary>
     public static string Grouped(long _value) => _value.ToString(Format, CultureInfo.InvariantCulture);
