@@ -61,6 +61,9 @@ namespace tavrin
         public virtual void UpdateObjectFromInspector(bool _checkforresource) { }
         public virtual void ForceUpdate() { }
 
+        /// <summary>Builds the graphic before it is first shown, into the mesh and arrays its showing reuses.</summary>
+        public virtual void BuildAhead() => Generate();
+
         /// <summary>Sets the alpha and rewrites the mesh colours, held at or below the graphic's own maximum alpha.</summary>
         public void ModifyColourAndAlpha(float _alpha, float _maxAlpha)
         {

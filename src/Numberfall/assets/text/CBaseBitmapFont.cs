@@ -45,11 +45,34 @@ namespace tavrin.UI.Font
         protected override void Awake()
         {
             base.Awake();
-            // The layout fills the text's own lists.
+            BindLayoutLists();
+        }
+
+        /// <summary>The layout fills the text's own lists.</summary>
+        private void BindLayoutLists()
+        {
             m_Layout.m_Strings = m_Strings;
             m_Layout.m_StoredPositions = m_StoredPositions;
             m_Layout.m_StoredSizes = m_StoredSizes;
             m_Layout.m_ColourChanges = m_ColourChangePositionIDs;
+        }
+
+        /// <summary>
+        /// Builds a hidden text as its first showing will, the localised string in place of a key, so that showing
+        /// it allocates nothing; the given text and the pending first run stay, and the first showing builds again.
+        /// </summary>
+        public override void BuildAhead()
+        {
+            if (m_FreshInstall <= 0) return;
+            BindLayoutLists();
+            var settings = m_Settings;
+            string given = settings.m_UnmodifiedText, shown = settings.m_DefaultText;
+            var text = shown.Length > 0 ? shown : given;
+            var resolve = TextLookup.Resolve;
+            if (TextLookup.IsKey(text) && resolve != null && resolve(text.Substring(1), out var localised)) Text(localised ?? "", true);
+            Generate();
+            settings.m_UnmodifiedText = given;
+            settings.m_DefaultText = shown;
         }
 
         protected override void Start()
