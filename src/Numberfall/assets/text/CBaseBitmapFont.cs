@@ -69,7 +69,10 @@ namespace tavrin.UI.Font
             string given = settings.m_UnmodifiedText, shown = settings.m_DefaultText;
             var text = shown.Length > 0 ? shown : given;
             var resolve = TextLookup.Resolve;
-            if (TextLookup.IsKey(text) && resolve != null && resolve(text.Substring(1), out var localised)) Text(localised ?? "", true);
+            // Laid out once as it stands before the build, as a key's first run lays out its string: a text's
+            // second layout is its settled one (the line records are all made then).
+            if (TextLookup.IsKey(text) && resolve != null && resolve(KeyOf(text), out var localised)) text = localised ?? "";
+            Text(text, true);
             Generate();
             settings.m_UnmodifiedText = given;
             settings.m_DefaultText = shown;
@@ -102,7 +105,7 @@ namespace tavrin.UI.Font
                 Generate();
                 m_FreshInstall--;
             }
-            else if (resolve(text.Substring(1), out var localised))
+            else if (resolve(KeyOf(text), out var localised))
             {
                 Text(localised ?? "", true);
                 Generate();
@@ -110,6 +113,15 @@ namespace tavrin.UI.Font
             }
             if (Component.Exists(m_Renderer)) m_Renderer!.enabled = true;
             m_InternalQuadData.m_SceneObject = sceneObject;
+        }
+
+        private string? m_KeyText, m_Key;
+
+        /// <summary>The key of a "@" text without its "@", cut once for the text it was last asked for.</summary>
+        private string KeyOf(string _text)
+        {
+            if (!ReferenceEquals(_text, m_KeyText)) (m_KeyText, m_Key) = (_text, _text.Substring(1));
+            return m_Key!;
         }
 
         // ---- text ----

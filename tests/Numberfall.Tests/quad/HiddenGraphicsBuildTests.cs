@@ -1,0 +1,37 @@
+using System.Numerics;
+using tavrin.Quad;
+
+namespace Numberfall.Tests.Quad;
+
+/// <summary>Hidden sprites built ahead of their first showing: the same mesh then, made without allocating.</summary>
+public class HiddenGraphicsBuildTests : QuadWorldTest
+{
+    [Theory]
+    [InlineData("red", false)]
+    [InlineData("slice", true)]
+    public void A_hidden_sprite_built_ahead_shows_as_one_never_hidden_without_allocating(string _image, bool _sliced)
+    {
+        void Setup(CSprite _s)
+        {
+            _s.m_Misc.m_Sliced = _sliced;
+            _s.m_Misc.m_SliceCornerSize = _sliced ? 12 : 0;
+            _s.m_Misc.m_AddToSize = new Vector2(52, 12);
+        }
+        var shown = Sprite(_image, Setup);
+        var dialog = Obj("Dialog");
+        dialog.SetActive(false);
+        var hidden = Sprite(_image, Setup, dialog);
+        Steps(1);
+
+        Assert.Equal(1, CHiddenGraphicsBuild.BuildAll(W));
+        Assert.Equal(0, CHiddenGraphicsBuild.BuildAll(W));
+        dialog.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.ForceUpdate();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(MeshOf(shown).vertices[..MeshOf(shown).vertexCount], MeshOf(hidden).vertices[..MeshOf(hidden).vertexCount]);
+        Assert.Equal(MeshOf(shown).uv[..MeshOf(shown).vertexCount], MeshOf(hidden).uv[..MeshOf(hidden).vertexCount]);
+    }
+}
