@@ -3,7 +3,10 @@ using tavrin.Quad;
 
 namespace Numberfall.Tests.Quad;
 
-/// <summary>Hidden sprites built ahead of their first showing: the same mesh then, made without allocating.</summary>
+/// <summary>
+/// Sprites built again into what they have: hidden ones built ahead of their first showing, and a built one shown
+/// another image. The same mesh as a sprite built once, made without allocating.
+/// </summary>
 public class HiddenGraphicsBuildTests : QuadWorldTest
 {
     [Theory]
@@ -33,5 +36,24 @@ public class HiddenGraphicsBuildTests : QuadWorldTest
         Assert.Equal(0, allocated);
         Assert.Equal(MeshOf(shown).vertices[..MeshOf(shown).vertexCount], MeshOf(hidden).vertices[..MeshOf(hidden).vertexCount]);
         Assert.Equal(MeshOf(shown).uv[..MeshOf(shown).vertexCount], MeshOf(hidden).uv[..MeshOf(hidden).vertexCount]);
+    }
+
+    [Fact]
+    public void A_built_sprite_shown_another_image_draws_as_one_built_with_it_without_allocating()
+    {
+        var swapped = Sprite("red");
+        var green = Sprite("green");
+        Steps(1);
+        swapped.UpdateResource("green");
+        swapped.UpdateResource("red");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        swapped.UpdateResource("green");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(swapped.m_InternalQuadData.m_Quads);
+        Assert.Equal(MeshOf(green).vertices[..4], MeshOf(swapped).vertices[..4]);
+        Assert.Equal(MeshOf(green).uv[..4], MeshOf(swapped).uv[..4]);
     }
 }
