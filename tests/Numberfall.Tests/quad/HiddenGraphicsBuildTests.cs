@@ -28,6 +28,7 @@ public class HiddenGraphicsBuildTests : QuadWorldTest
 
         Assert.Equal(1, CHiddenGraphicsBuild.BuildAll(W));
         Assert.Equal(0, CHiddenGraphicsBuild.BuildAll(W));
+        Assert.Equal(0, MeshOf(hidden).vertexCount); // nothing built ahead is drawn before the first showing builds it
         dialog.SetActive(true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         hidden.ForceUpdate();

@@ -67,6 +67,8 @@ namespace tavrin.UI.Font
             BindLayoutLists();
             var settings = m_Settings;
             string given = settings.m_UnmodifiedText, shown = settings.m_DefaultText;
+            // A new text resets the scale to the one kept at start, which a text not started yet does not have.
+            float scale = m_Scale, originalScale = m_OriginalScale;
             var text = shown.Length > 0 ? shown : given;
             var resolve = TextLookup.Resolve;
             // Laid out once as it stands before the build, as a key's first run lays out its string: a text's
@@ -76,6 +78,8 @@ namespace tavrin.UI.Font
             Generate();
             settings.m_UnmodifiedText = given;
             settings.m_DefaultText = shown;
+            (m_Scale, m_OriginalScale) = (scale, originalScale);
+            KeepBuffersOnly();
         }
 
         protected override void Start()
