@@ -78,6 +78,8 @@ public sealed class GameHost : IDisposable
             Recorder = new CReplayRecorder(World, new CReplayRecorderOptions
             {
                 m_RecordPath = _options.RecordPath,
+                // The games are written as they end; only --record needs the whole run in memory.
+                m_KeepEveryGame = false,
                 m_Library = new CReplayLibrary(DataFolder, World.Time),
                 m_SavedGame = new CSavedGame(DataFolder, World.Time),
                 m_BestGames = new CBestGames(DataFolder, World.Time),

@@ -6,6 +6,8 @@ using Numberfall.Platform;
 /// ("week-best-2026-W52.nfreplay"). They prove a best to a leaderboard server that checks scores, whenever it is
 /// posted: a best made offline is posted at a later login, and a post that failed is posted again. Each file is
 /// written atomically and replaced only by a higher game; one that cannot be read is logged and left to be replaced.
+/// Only the scores stay in memory: a game is read back from its file when it is asked for (a proof), so the game
+/// offered can be reused by its owner once the offer returns.
 /// </summary>
 public sealed class CBestGames
 {
@@ -14,8 +16,9 @@ public sealed class CBestGames
 
     private readonly string m_Folder;
     private readonly ITimeSource m_Time;
-    private CReplayGame? m_Best;
-    private CReplayGame? m_WeekBest;
+    // The final scores of the kept games, 0 for none (a game needs a score above 0 to be kept).
+    private long m_BestScore;
+    private long m_WeekBestScore;
     private string m_Week = "";
     private bool m_Loaded;
 
@@ -25,23 +28,24 @@ public sealed class CBestGames
         m_Time = _time;
     }
 
-    /// <summary>The highest finished game kept, none before the first.</summary>
+    /// <summary>The highest finished game kept, read from its file; none before the first.</summary>
     public CReplayGame? Best
     {
         get
         {
             Load();
-            return m_Best;
+            return m_BestScore > 0 ? Read(BestPath) : null;
         }
     }
 
-    /// <summary>The highest finished game of the current ISO week, none when none was played this week.</summary>
+    /// <summary>The highest finished game of the current ISO week, read from its file; none when none was played this week.</summary>
     public CReplayGame? WeekBest
     {
         get
         {
             Load();
-            return m_Week == CurrentWeek ? m_WeekBest : null;
+            var week = CurrentWeek;
+            return m_Week == week && m_WeekBestScore > 0 ? Read(WeekPath(week)) : null;
         }
     }
 
@@ -56,16 +60,16 @@ public sealed class CBestGames
     {
         if (!_game.m_Finished || _game.m_FinalScore <= 0) return;
         Load();
-        if (m_Best == null || _game.m_FinalScore > m_Best.m_FinalScore)
+        if (_game.m_FinalScore > m_BestScore)
         {
-            if (Write(BestPath, _game)) m_Best = _game;
+            if (Write(BestPath, _game)) m_BestScore = _game.m_FinalScore;
         }
         var week = CurrentWeek;
-        if (m_Week != week || m_WeekBest == null || _game.m_FinalScore > m_WeekBest.m_FinalScore)
+        if (m_Week != week || _game.m_FinalScore > m_WeekBestScore)
         {
             if (!Write(WeekPath(week), _game)) return;
             var previous = m_Week;
-            m_WeekBest = _game;
+            m_WeekBestScore = _game.m_FinalScore;
             m_Week = week;
             if (previous.Length > 0 && previous != week) Delete(WeekPath(previous));
         }
@@ -74,18 +78,22 @@ public sealed class CBestGames
     /// <summary>A kept game that ended with exactly this score: the proof of a post of it; none when there is none.</summary>
     public CReplayGame? GameOf(long _score)
     {
-        if (Best is { } best && best.m_FinalScore == _score) return best;
-        return WeekBest is { } week && week.m_FinalScore == _score ? week : null;
+        Load();
+        if (_score <= 0) return null;
+        if (m_BestScore == _score && Read(BestPath) is { } best && best.m_FinalScore == _score) return best;
+        var week = CurrentWeek;
+        if (m_Week != week || m_WeekBestScore != _score) return null;
+        return Read(WeekPath(week)) is { } weekBest && weekBest.m_FinalScore == _score ? weekBest : null;
     }
 
     private void Load()
     {
         if (m_Loaded) return;
         m_Loaded = true;
-        m_Best = Read(BestPath);
+        m_BestScore = Read(BestPath)?.m_FinalScore ?? 0;
         var week = CurrentWeek;
-        m_WeekBest = Read(WeekPath(week));
-        if (m_WeekBest != null) m_Week = week;
+        m_WeekBestScore = Read(WeekPath(week))?.m_FinalScore ?? 0;
+        if (m_WeekBestScore > 0) m_Week = week;
         // Files of past weeks prove nothing any more.
         try
         {

@@ -19,6 +19,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplayRecorderOptions m_Options;
     private readonly CReplay m_Run = new();
     private CReplayGame? m_Current;
+    // The last game that ended, when the run is not kept: the next game's end is copied into its lists.
+    private CReplayGame? m_Ended;
     // The frames of the game being recorded, in one list from game to game: it grows only past the longest game yet.
     private readonly CReplayFrames m_RecordingFrames = new(RecordingRunsReserved);
 
@@ -65,11 +67,13 @@ public sealed partial class CReplayRecorder : IFrameObserver
 
     /// <summary>
     /// Raised when a game that reached its end has been recorded, at the end of the frame it ended in: its replay is
-    /// whole then, ready to go with the score's post.
+    /// whole then, ready to go with the score's post. Unless the run is kept
+    /// (<see cref="CReplayRecorderOptions.m_KeepEveryGame"/>), the game is the one the next game's end is copied
+    /// into: a listener that keeps it past the call keeps a copy of its own.
     /// </summary>
     public event Action<CReplayGame>? GameRecorded;
 
-    /// <summary>The games of the run recorded so far, ended ones only.</summary>
+    /// <summary>The games of the run recorded so far, ended ones only; empty when the run is not kept.</summary>
     public CReplay Run => m_Run;
 
     /// <summary>The game being recorded, none between games.</summary>
@@ -290,11 +294,13 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_Current = null;
         m_FinishedRecord = null;
         if (recording == null || recording.m_Frames.Count == 0 || m_Replaying) return;
-        // What is kept of the game gets a copy of its frames, so the recording's list serves the next game.
-        var game = recording.CopyHead(recording.m_Frames.Count);
+        // What is kept of the game gets a copy of its frames, so the recording's list serves the next game. A run
+        // that is not kept copies into the game it ended last time: nothing holds that one once it has been written.
+        var keepRun = m_Options.m_KeepEveryGame || m_Options.m_RecordPath != null;
+        var game = keepRun ? recording.CopyHead(recording.m_Frames.Count) : recording.CopyInto(m_Ended ??= new CReplayGame());
         (game.m_Finished, game.m_FinalScore, game.m_Line) = (recording.m_Finished, recording.m_FinalScore, recording.m_Line);
-        if (_finished) game.m_EndState = CGameStateText.Digest(m_World);
-        m_Run.m_Games.Add(game);
+        game.m_EndState = _finished ? CGameStateText.Digest(m_World) : "";
+        if (keepRun) m_Run.m_Games.Add(game);
         if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);
         m_Options.m_Library?.Add(game);
         if (!_finished) return;
@@ -309,6 +315,11 @@ public sealed class CReplayRecorderOptions
 {
     /// <summary>The file that holds the replay of every game of the run (rewritten as each game ends).</summary>
     public string? m_RecordPath;
+    /// <summary>
+    /// Every ended game stays in <see cref="CReplayRecorder.Run"/> for the whole run (always with a record path).
+    /// Without, a game is only written where it goes, and its copy's lists serve the next game's end.
+    /// </summary>
+    public bool m_KeepEveryGame = true;
     /// <summary>The recent replays in the data folder.</summary>
     public CReplayLibrary? m_Library;
     /// <summary>The game in progress, for the title's Continue.</summary>

@@ -51,6 +51,22 @@ public class BestGamesTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_best_is_the_game_as_offered_though_the_offered_game_is_reused_afterwards()
+    {
+        var kept = new CBestGames(m_Folder, m_Clock);
+        var offered = Game(900);
+        kept.Offer(offered);
+        // Its owner copies the next game into it.
+        Game(100).CopyInto(offered);
+        offered.m_Frames.AddRun(new CReplayFrame { m_Steps = 0, m_Width = 1, m_Height = 1 }, 7);
+
+        var best = kept.GameOf(900)!;
+        Assert.Equal((900L, "score 900", 1), (best.m_FinalScore, best.m_Line, best.m_Frames.Count));
+        Assert.Equal(900, kept.Best?.m_FinalScore);
+        Assert.Equal(900, kept.WeekBest?.m_FinalScore);
+    }
+
+    [Fact]
     public void A_kept_best_that_cannot_be_read_is_logged_and_the_next_game_takes_its_place()
     {
         File.WriteAllText(Path.Combine(m_Folder, CBestGames.BestFileName), "not a replay");

@@ -24,7 +24,7 @@ public sealed class RecordedRun : IDisposable
 
     public RecordedRun(int _seed, CGameSetup? _setup = null, int _games = 1, bool _autoplay = true, string? _folder = null,
         double _frameSeconds = FrameClock.FixedStep, Numberfall.Platform.IDatabaseSession? _database = null,
-        Numberfall.Platform.IKeyValueStore? _store = null)
+        Numberfall.Platform.IKeyValueStore? _store = null, bool _keepEveryGame = true)
     {
         m_FrameSeconds = _frameSeconds;
         m_OwnsFolder = _folder == null;
@@ -41,6 +41,7 @@ public sealed class RecordedRun : IDisposable
             m_Library = new CReplayLibrary(Folder, World.Time),
             m_SavedGame = new CSavedGame(Folder, World.Time),
             m_BestGames = new CBestGames(Folder, World.Time),
+            m_KeepEveryGame = _keepEveryGame,
         });
         if (_autoplay)
             Player = new CAutoplayer(World, new CAutoplayOptions

@@ -39,6 +39,27 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void A_run_that_is_not_kept_writes_each_game_whole_though_one_copy_serves_every_game_end()
+    {
+        // Three games of different lengths: a longer game's frames and touches must not leak into a later copy.
+        using var run = new RecordedRun(4, _games: 3, _keepEveryGame: false);
+        run.PlayGames();
+
+        Assert.Empty(run.Recorder.Run.m_Games);
+        var files = new CReplayLibrary(run.Folder, run.World.Time).Files();
+        Assert.Equal(3, files.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            var game = CReplayFiles.Read(files[i]).m_Games[0];
+            var result = CReplayVerifier.Play(game, Content.Store);
+            Assert.True(result.Matches, result.m_Problem);
+            Assert.Equal(run.Lines[i], result.m_Line);
+        }
+        var best = run.Recorder.BestGames!.Best!;
+        Assert.True(CReplayVerifier.Play(best, Content.Store).Matches);
+    }
+
+    [Fact]
     public void A_game_played_in_window_frames_replays_headless_to_the_same_line_and_state()
     {
         // 60 Hz frames against 50 Hz fixed steps: some frames run no step, and the input lands between steps.
