@@ -44,7 +44,8 @@ internal sealed class PlayProbe : EventListener
         return 0;
     }
 
-    public static int Run(int _windows, int _framesPerWindow)
+    /// <summary>Windows of real play; <paramref name="_listLarge"/> also lists each frame over 1 kB as it comes.</summary>
+    public static int Run(int _windows, int _framesPerWindow, bool _listLarge = false)
     {
         using var probe = new PlayProbe();
         using var play = new RealPlay();
@@ -65,6 +66,8 @@ internal sealed class PlayProbe : EventListener
                 var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
                 if (frameBytes > 0) allocating++;
                 if (frameBytes > 1024) { large++; largeBytes += frameBytes; }
+                if (frameBytes > 1024 && _listLarge)
+                    Console.WriteLine($"  window {w} frame {i}: {frameBytes} B, {(CReplayRecorder.For(play.World)?.Current is { } game ? $"game {game.m_Number} at frame {game.m_Frames.Count}" : "between games")}");
             }
             var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -95,21 +95,6 @@ public sealed class CReplayGame
         for (var i = 0; i < touches; i++) copy.m_Touches.Add(m_Touches[i]);
         return copy;
     }
-
-    /// <summary>
-    /// Puts this game, with all its frames and touches but no end, into <paramref name="_into"/>, whose lists keep
-    /// what they have room for; the setup is shared, not copied.
-    /// </summary>
-    public CReplayGame CopyInto(CReplayGame _into)
-    {
-        m_Frames.CopyHead(m_Frames.Count, _into.m_Frames);
-        _into.m_Touches.Clear();
-        _into.m_Touches.AddRange(m_Touches);
-        (_into.m_Number, _into.m_Seed, _into.m_Setup, _into.m_WarmStart) = (m_Number, m_Seed, m_Setup, m_WarmStart);
-        (_into.m_ScreenWidth, _into.m_ScreenHeight, _into.m_RankingBest) = (m_ScreenWidth, m_ScreenHeight, m_RankingBest);
-        (_into.m_Finished, _into.m_Line, _into.m_FinalScore, _into.m_EndState) = (false, "", 0, "");
-        return _into;
-    }
 }
 
 /// <summary>

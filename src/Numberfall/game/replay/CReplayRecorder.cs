@@ -19,10 +19,13 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private readonly CReplayRecorderOptions m_Options;
     private readonly CReplay m_Run = new();
     private CReplayGame? m_Current;
-    // The last game that ended, when the run is not kept: the next game's end is copied into its lists.
-    private CReplayGame? m_Ended;
     // The frames of the game being recorded, in one list from game to game: it grows only past the longest game yet.
-    private readonly CReplayFrames m_RecordingFrames = new(RecordingRunsReserved);
+    // When the run is not kept, a game that ends keeps its lists and the next game records into the spare ones, kept
+    // by the game that ended before it: nothing holds that game once it has been written.
+    private CReplayFrames m_RecordingFrames = new(RecordingRunsReserved);
+    private List<CReplayTouch> m_RecordingTouches = new();
+    private CReplayFrames? m_SpareFrames;
+    private List<CReplayTouch>? m_SpareTouches;
 
     /// <summary>
     /// Runs of frames the recording has room for from the start (256 kB): in a window the fixed steps of a frame
@@ -30,7 +33,6 @@ public sealed partial class CReplayRecorder : IFrameObserver
     /// frame runs one step, hours) before the list takes another chunk.
     /// </summary>
     public const int RecordingRunsReserved = 16 * CReplayFrames.RunsPerChunk;
-    private readonly List<CReplayTouch> m_RecordingTouches = new();
     private bool m_CurrentIsContinued;
     private bool m_InFrame;
     private bool m_BeganInFrame;
@@ -55,6 +57,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
         s_ByWorld.AddOrUpdate(_world, this);
         m_World = _world;
         m_Options = _options;
+        if (!KeepsRun) (m_SpareFrames, m_SpareTouches) = (new CReplayFrames(RecordingRunsReserved), new List<CReplayTouch>());
         _world.FrameObservers.Add(this);
         var events = CGameEvents.For(_world);
         events.GameBeginning += OnGameBeginning;
@@ -68,13 +71,15 @@ public sealed partial class CReplayRecorder : IFrameObserver
     /// <summary>
     /// Raised when a game that reached its end has been recorded, at the end of the frame it ended in: its replay is
     /// whole then, ready to go with the score's post. Unless the run is kept
-    /// (<see cref="CReplayRecorderOptions.m_KeepEveryGame"/>), the game is the one the next game's end is copied
-    /// into: a listener that keeps it past the call keeps a copy of its own.
+    /// (<see cref="CReplayRecorderOptions.m_KeepEveryGame"/>), its lists take the frames of the game after next:
+    /// a listener that keeps it past the call keeps a copy of its own.
     /// </summary>
     public event Action<CReplayGame>? GameRecorded;
 
     /// <summary>The games of the run recorded so far, ended ones only; empty when the run is not kept.</summary>
     public CReplay Run => m_Run;
+
+    private bool KeepsRun => m_Options.m_KeepEveryGame || m_Options.m_RecordPath != null;
 
     /// <summary>The game being recorded, none between games.</summary>
     public CReplayGame? Current => m_Current;
@@ -294,13 +299,21 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_Current = null;
         m_FinishedRecord = null;
         if (recording == null || recording.m_Frames.Count == 0 || m_Replaying) return;
-        // What is kept of the game gets a copy of its frames, so the recording's list serves the next game. A run
-        // that is not kept copies into the game it ended last time: nothing holds that one once it has been written.
-        var keepRun = m_Options.m_KeepEveryGame || m_Options.m_RecordPath != null;
-        var game = keepRun ? recording.CopyHead(recording.m_Frames.Count) : recording.CopyInto(m_Ended ??= new CReplayGame());
-        (game.m_Finished, game.m_FinalScore, game.m_Line) = (recording.m_Finished, recording.m_FinalScore, recording.m_Line);
-        game.m_EndState = _finished ? CGameStateText.Digest(m_World) : "";
-        if (keepRun) m_Run.m_Games.Add(game);
+        var game = recording;
+        if (KeepsRun)
+        {
+            // What the run keeps gets a copy of the frames, so the recording's list serves the next game.
+            game = recording.CopyHead(recording.m_Frames.Count);
+            (game.m_Finished, game.m_FinalScore, game.m_Line) = (recording.m_Finished, recording.m_FinalScore, recording.m_Line);
+            m_Run.m_Games.Add(game);
+        }
+        else
+        {
+            // The game keeps its lists; the next one records into the spare pair.
+            (m_RecordingFrames, m_SpareFrames) = (m_SpareFrames!, m_RecordingFrames);
+            (m_RecordingTouches, m_SpareTouches) = (m_SpareTouches!, m_RecordingTouches);
+        }
+        if (_finished) game.m_EndState = CGameStateText.Digest(m_World);
         if (m_Options.m_RecordPath != null) CReplayFiles.TryWrite(m_Options.m_RecordPath, m_Run);
         m_Options.m_Library?.Add(game);
         if (!_finished) return;
@@ -317,7 +330,7 @@ public sealed class CReplayRecorderOptions
     public string? m_RecordPath;
     /// <summary>
     /// Every ended game stays in <see cref="CReplayRecorder.Run"/> for the whole run (always with a record path).
-    /// Without, a game is only written where it goes, and its copy's lists serve the next game's end.
+    /// Without, a game is only written where it goes, and its lists serve the game after next.
     /// </summary>
     public bool m_KeepEveryGame = true;
     /// <summary>The recent replays in the data folder.</summary>

@@ -56,9 +56,10 @@ public class BestGamesTests : IDisposable
         var kept = new CBestGames(m_Folder, m_Clock);
         var offered = Game(900);
         kept.Offer(offered);
-        // Its owner copies the next game into it.
-        Game(100).CopyInto(offered);
+        // Its owner records the game after next into its lists.
+        offered.m_Frames.Clear();
         offered.m_Frames.AddRun(new CReplayFrame { m_Steps = 0, m_Width = 1, m_Height = 1 }, 7);
+        (offered.m_FinalScore, offered.m_Line) = (0, "");
 
         var best = kept.GameOf(900)!;
         Assert.Equal((900L, "score 900", 1), (best.m_FinalScore, best.m_Line, best.m_Frames.Count));

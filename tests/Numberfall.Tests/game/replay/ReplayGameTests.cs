@@ -39,7 +39,7 @@ public class ReplayGameTests
     }
 
     [Fact]
-    public void A_run_that_is_not_kept_writes_each_game_whole_though_one_copy_serves_every_game_end()
+    public void A_run_that_is_not_kept_writes_each_game_whole_though_two_lists_serve_every_game()
     {
         // Three games of different lengths: a longer game's frames and touches must not leak into a later copy.
         using var run = new RecordedRun(4, _games: 3, _keepEveryGame: false);
