@@ -125,10 +125,21 @@ public sealed class CBestGames
 
     private bool Write(string _path, CReplayGame _game)
     {
-        var replay = new CReplay();
-        replay.m_Games.Add(_game);
-        return CReplayFiles.TryWrite(_path, replay);
+        try
+        {
+            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ The replay could not be written to " + _path + ": " + ex.Message + " ]");
+            return false;
+        }
+        m_Single.m_Games.Add(_game);
+        try { return CReplayFiles.TryWrite(_path, _path + ".tmp", m_Single); }
+        finally { m_Single.m_Games.Clear(); }
     }
+
+    private readonly CReplay m_Single = new();
 
     private static void Delete(string _path)
     {

@@ -46,6 +46,15 @@ public static class CReplayFiles
         }
     }
 
+    /// <summary>
+    /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through the thread's shared encoder
+    /// and a buffer the thread keeps; a failure is logged and the game goes on.
+    /// </summary>
+    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay) =>
+        TryWrite(_path, _tmpPath, _replay, CReplayCodec.SharedEncoder, t_Buffer ??= new MemoryStream(4 << 10));
+
+    [ThreadStatic] private static MemoryStream? t_Buffer;
+
     /// <summary>Writes atomically; a failure is logged and the game goes on.</summary>
     public static bool TryWrite(string _path, CReplay _replay)
     {
@@ -117,8 +126,6 @@ public sealed class CReplayLibrary
     private int m_Counter;
     // Kept from game to game: each finished game is written through the same encoder and buffer.
     private readonly CReplay m_Single = new();
-    private CReplayCodec.CEncoder? m_Encoder;
-    private readonly MemoryStream m_Buffer = new();
 
     public CReplayLibrary(string _dataFolder, ITimeSource _time)
     {
@@ -139,7 +146,7 @@ public sealed class CReplayLibrary
         string path;
         do path = Path.Combine(m_Folder, "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension);
         while (File.Exists(path));
-        var written = MakeFolder() && CReplayFiles.TryWrite(path, path + ".tmp", replay, m_Encoder ??= new CReplayCodec.CEncoder(), m_Buffer);
+        var written = MakeFolder() && CReplayFiles.TryWrite(path, path + ".tmp", replay);
         replay.m_Games.Clear();
         if (written) Prune();
     }

@@ -35,16 +35,14 @@ public sealed class CSavedGame
         m_Replay.m_Games.Add(_game);
         if (!m_FolderMade && !Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
         // Looked for again only after a write failed (the folder may have gone).
-        m_FolderMade = CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay, m_Encoder, m_Bytes);
+        m_FolderMade = CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay);
         m_Replay.m_Games.Clear();
     }
 
     private bool m_FolderMade;
 
-    // Kept from save to save: the game is saved every few seconds of play.
+    // Kept from save to save: the game is saved every few seconds of play (through the thread's shared encoder).
     private readonly CReplay m_Replay = new();
-    private readonly MemoryStream m_Bytes = new(4 << 10);
-    private readonly CReplayCodec.CEncoder m_Encoder = new();
 
     /// <summary>The saved game, or none: when there is none, or it cannot be used (then it is moved aside).</summary>
     public CReplayGame? Load()

@@ -187,6 +187,37 @@ public class ReplayCodecTests
     }
 
     [Fact]
+    public void A_game_end_written_after_a_save_of_the_game_reuses_the_saves_buffers()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "numberfall-end-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var time = new Numberfall.Engine.ManualTimeSource(new DateTime(2026, 1, 1));
+            var (saved, recent, bests) = (new CSavedGame(folder, time), new CReplayLibrary(folder, time), new CBestGames(folder, time));
+            // The folders are made and the bests read at the first game's end and before it.
+            recent.Add(new CReplayGame());
+            _ = bests.Best;
+            // A long game, larger written out than the encoder's first buffers.
+            var game = new CReplayGame { m_Finished = false };
+            for (var i = 0; i < 6000; i++) game.m_Frames.Add(new CReplayFrame { m_Steps = 1, m_Held = true, m_X = i % 500, m_Y = i % 700, m_Focused = true, m_Width = 640, m_Height = 1136 });
+            saved.Save(game);
+            (game.m_Finished, game.m_FinalScore, game.m_Line) = (true, 500, "game 1: score 500");
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            recent.Add(game);
+            bests.Offer(game);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(game.m_Frames, CReplayFiles.Read(recent.Files()[^1]).m_Games[0].m_Frames);
+            Assert.Equal(game.m_Frames, bests.GameOf(500)!.m_Frames);
+            // Three files (the recent replay, the best, the week's best): their names, handles and deflaters. With
+            // encoders and streams of their own they took the game's size again in new buffers (100 kB).
+            Assert.InRange(allocated, 0, 6 * 1024);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
     public void A_saved_game_written_again_allocates_only_the_deflater_and_the_file_handle()
     {
         var folder = Path.Combine(Path.GetTempPath(), "numberfall-save-" + Guid.NewGuid().ToString("N"));
