@@ -24,6 +24,7 @@ public sealed class CBestGames
 
     public CBestGames(string _dataFolder, ITimeSource _time)
     {
+        CReplayFiles.PrepareSharedWrites();
         m_Folder = Path.GetFullPath(_dataFolder);
         m_Time = _time;
     }

@@ -33,14 +33,9 @@ public static class CReplayCodec
         return memory.ToArray();
     }
 
-    public static void Write(CReplay _replay, Stream _stream) => SharedEncoder.Write(_replay, _stream);
+    public static void Write(CReplay _replay, Stream _stream) => (t_Encoder ??= new CEncoder()).Write(_replay, _stream);
 
-    /// <summary>
-    /// The encoder every write on this thread shares (the run's replay, the saved game, the recent replays, the
-    /// bests, the proofs): the saved game's writes during a game grow its buffers to what the game's end needs.
-    /// </summary>
-    public static CEncoder SharedEncoder => t_Encoder ??= new CEncoder();
-
+    // Writes of the run's replay, the recent replays and the proofs share one encoder a thread.
     [ThreadStatic] private static CEncoder? t_Encoder;
 
     /// <summary>

@@ -47,13 +47,25 @@ public static class CReplayFiles
     }
 
     /// <summary>
-    /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through the thread's shared encoder
-    /// and a buffer the thread keeps; a failure is logged and the game goes on.
+    /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through the encoder and buffer that
+    /// the saved game, the recent replays and the bests share: the saves during a game grow them to what the game's
+    /// end needs. A failure is logged and the game goes on.
     /// </summary>
-    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay) =>
-        TryWrite(_path, _tmpPath, _replay, CReplayCodec.SharedEncoder, t_Buffer ??= new MemoryStream(4 << 10));
+    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay)
+    {
+        lock (s_Shared) return TryWrite(_path, _tmpPath, _replay, s_Shared.m_Encoder, s_Shared.m_Buffer);
+    }
 
-    [ThreadStatic] private static MemoryStream? t_Buffer;
+    /// <summary>Makes the shared encoder and buffer now (a writer calls it when it is made, before play).</summary>
+    public static void PrepareSharedWrites() => GC.KeepAlive(s_Shared);
+
+    private sealed class CShared
+    {
+        public readonly CReplayCodec.CEncoder m_Encoder = new();
+        public readonly MemoryStream m_Buffer = new(4 << 10);
+    }
+
+    private static readonly CShared s_Shared = new();
 
     /// <summary>Writes atomically; a failure is logged and the game goes on.</summary>
     public static bool TryWrite(string _path, CReplay _replay)
@@ -129,6 +141,7 @@ public sealed class CReplayLibrary
 
     public CReplayLibrary(string _dataFolder, ITimeSource _time)
     {
+        CReplayFiles.PrepareSharedWrites();
         m_Folder = Path.Combine(_dataFolder, FolderName);
         m_Time = _time;
     }

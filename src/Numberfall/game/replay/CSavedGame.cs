@@ -18,6 +18,7 @@ public sealed class CSavedGame
 
     public CSavedGame(string _dataFolder, ITimeSource _time)
     {
+        CReplayFiles.PrepareSharedWrites();
         m_Folder = Path.GetFullPath(_dataFolder);
         m_Path = Path.Combine(m_Folder, FileName);
         m_TmpPath = m_Path + ".tmp";
@@ -41,7 +42,7 @@ public sealed class CSavedGame
 
     private bool m_FolderMade;
 
-    // Kept from save to save: the game is saved every few seconds of play (through the thread's shared encoder).
+    // Kept from save to save: the game is saved every few seconds of play (through the encoder the replay files share).
     private readonly CReplay m_Replay = new();
 
     /// <summary>The saved game, or none: when there is none, or it cannot be used (then it is moved aside).</summary>
