@@ -161,7 +161,7 @@ public sealed class CReplayLibrary
         while (File.Exists(path));
         var written = MakeFolder() && CReplayFiles.TryWrite(path, path + ".tmp", replay);
         replay.m_Games.Clear();
-        if (written) Prune();
+        if (written) Prune(path);
     }
 
     private bool MakeFolder()
@@ -189,14 +189,26 @@ public sealed class CReplayLibrary
         return files;
     }
 
-    private void Prune()
+    // The kept files, oldest first: the folder is listed at the first game's end, later ones add what they write.
+    private List<string>? m_Kept;
+
+    private void Prune(string _written)
     {
         try
         {
-            if (!Directory.Exists(m_Folder)) return;
-            var files = Directory.GetFiles(m_Folder, "*" + Extension);
-            Array.Sort(files, StringComparer.Ordinal);
-            for (var i = 0; i < files.Length - Keep; i++) File.Delete(files[i]);
+            if (m_Kept == null)
+            {
+                if (!Directory.Exists(m_Folder)) return;
+                m_Kept = Files();
+                m_Kept.Capacity = Math.Max(m_Kept.Capacity, Keep + 1);
+            }
+            else m_Kept.Add(_written);
+            while (m_Kept.Count > Keep)
+            {
+                var oldest = m_Kept[0];
+                m_Kept.RemoveAt(0);
+                File.Delete(oldest);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
