@@ -19,7 +19,7 @@ public static class Program
         if (_args.Length > 0 && _args[0] == "launch") return LaunchCheck.Run(_args.Length > 1 ? int.Parse(_args[1]) : 10, _args.Length > 2 ? _args[2] : null);
         if (_args.Length > 0 && _args[0] == "window-allocations") return PlayProbe.RunWindow(_args.Length > 1 ? long.Parse(_args[1]) : 1500);
         if (_args.Length > 0 && _args[0] == "play-probe") return PlayProbe.Run(_args.Length > 1 ? int.Parse(_args[1]) : 10, 5000);
-        if (_args.Length > 0 && _args[0] == "moving-cpu") return MovingSpritesBenchmarks.Run(_args.Length > 1 ? int.Parse(_args[1]) : 50);
+        if (_args.Length > 0 && _args[0] == "moving-cpu") return MovingSpritesBenchmarks.Run(_args.Length > 1 ? int.Parse(_args[1]) : 50, _args.Length > 2 && _args[2] == "cold");
         if (_args.Length > 0 && _args[0] == "check") return DrawChecks.Run(_args.Length > 1 ? _args[1] : null);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(_args);
         return 0;
