@@ -21,8 +21,7 @@ public sealed class RenderCollector
     /// </summary>
     private struct Item
     {
-        public int layer, order, index;
-        public float z;
+        public int index;
         public int meshId, meshVersion, vertexCount, indexCount, textureId;
         public Color tint;
         public Vector2 offset;
@@ -31,7 +30,19 @@ public sealed class RenderCollector
         public bool opaque;
     }
 
+    /// <summary>
+    /// What the drawing order is sorted by, and the item it belongs to. Items stay where they were gathered, in
+    /// registry order; only these small keys move when the order has to be sorted.
+    /// </summary>
+    private struct SortKey
+    {
+        public int layer, order;
+        public float z;
+        public int item;
+    }
+
     private Item[] m_Items = new Item[256];
+    private SortKey[] m_Order = new SortKey[256];
     // The renderers the items' indices point into, as gathered for the pass being drawn.
     private List<MeshRenderer> m_Renderers = new();
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
@@ -49,15 +60,16 @@ public sealed class RenderCollector
     /// <summary>Vertices transformed and written in the last frame; unchanged renderers write none.</summary>
     public int LastWrittenVertices { get; private set; }
 
-    private static int Compare(in Item _a, in Item _b)
+    // Items are gathered in registry order, so the item's place breaks ties by age.
+    private static int Compare(in SortKey _a, in SortKey _b)
     {
         if (_a.layer != _b.layer) return _a.layer.CompareTo(_b.layer);
         if (_a.order != _b.order) return _a.order.CompareTo(_b.order);
         if (_a.z != _b.z) return _b.z.CompareTo(_a.z);
-        return _a.index.CompareTo(_b.index);
+        return _a.item.CompareTo(_b.item);
     }
 
-    private static readonly Comparison<Item> s_Compare = static (a, b) => Compare(a, b);
+    private static readonly Comparison<SortKey> s_Compare = static (a, b) => Compare(a, b);
 
     /// <summary>
     /// Draws every camera's view of the world: first the cameras that draw into textures (when the backend can),
@@ -134,13 +146,14 @@ public sealed class RenderCollector
             if (r.IsDestroyed || !r.isActiveAndEnabled || mesh == null || mesh.indexCount == 0) continue;
             var so = r.sceneObject;
             if ((_layerMask & (1 << so.layer)) == 0) continue;
-            if (n == m_Items.Length) Array.Resize(ref m_Items, n * 2);
+            if (n == m_Items.Length)
+            {
+                Array.Resize(ref m_Items, n * 2);
+                Array.Resize(ref m_Order, n * 2);
+            }
             ref var item = ref m_Items[n];
-            item.layer = r.sortingLayer;
-            item.order = r.sortingOrder;
             item.index = i;
             item.matrix = so.localToWorldMatrix;
-            item.z = item.matrix.M43;
             item.opaque = r.opaque;
             item.meshId = mesh.m_Id;
             item.meshVersion = mesh.version;
@@ -159,16 +172,23 @@ public sealed class RenderCollector
                 item.tint = mat.color;
                 item.offset = mat.mainTextureOffset;
             }
-            if (sorted && n > 0 && Compare(m_Items[n - 1], item) > 0) sorted = false;
+            ref var key = ref m_Order[n];
+            key.layer = r.sortingLayer;
+            key.order = r.sortingOrder;
+            key.z = item.matrix.M43;
+            key.item = n;
+            if (sorted && n > 0 && Compare(m_Order[n - 1], key) > 0) sorted = false;
             n++;
         }
-        // Scenes rarely change their drawing order between frames; sorting input already in order costs more than checking.
-        if (!sorted) m_Items.AsSpan(0, n).Sort(s_Compare);
+        // Sorting input already in order costs more than checking it.
+        if (!sorted) m_Order.AsSpan(0, n).Sort(s_Compare);
         return n;
     }
 
     /// <summary>The renderer at a place in the drawing order gathered for the pass being drawn.</summary>
-    internal MeshRenderer RendererAt(int _k) => m_Renderers[m_Items[_k].index];
+    internal MeshRenderer RendererAt(int _k) => m_Renderers[ItemAt(_k).index];
+
+    private ref readonly Item ItemAt(int _k) => ref m_Items[m_Order[_k].item];
 
     /// <summary>Submits the gathered renderers from <paramref name="_from"/> up to <paramref name="_to"/> as draw calls.</summary>
     internal int Emit(IRenderBackend _backend, int _from, int _to, out int _triangles)
@@ -188,7 +208,7 @@ public sealed class RenderCollector
         var runOpen = false;
         for (var k = _from; k < _to; k++)
         {
-            ref readonly var item = ref m_Items[k];
+            ref readonly var item = ref ItemAt(k);
             if (runOpen && (item.textureId != runTexture || item.opaque != runOpaque))
             {
                 Flush(_backend, runFirst, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
@@ -316,7 +336,7 @@ public sealed class RenderCollector
         var view = Bounds.FromMinMax(new Vector3(p.X - half * aspect, p.Y - half, 0f), new Vector3(p.X + half * aspect, p.Y + half, 0f));
         for (var k = _n - 1; k > 0; k--)
         {
-            if (m_Items[k].opaque && Covers(RendererAt(k).bounds, view)) return k;
+            if (ItemAt(k).opaque && Covers(RendererAt(k).bounds, view)) return k;
         }
         return 0;
     }
