@@ -6,9 +6,9 @@ namespace Numberfall.Engine;
 /// <summary>
 /// Turns the visible renderers of a world into draw calls: sorted by sorting layer, sorting order, depth (farther first)
 /// and age, transformed to world space on the CPU, and merged into one call per run of meshes that share a texture.
-/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing. A renderer that sits
-/// where it sat in the last frame and has not changed keeps the vertices it left in the buffers
-/// (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing. Opaque renderers
+/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing. A place of the drawing
+/// order that gets the same mesh, unchanged, at the same place in the buffers as in the last pass keeps the vertices
+/// written there (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing. Opaque renderers
 /// go into calls of their own, marked for drawing without blending, and the last one that covers the whole view
 /// hides everything sorted before it.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class RenderCollector
     /// </summary>
     private struct Item
     {
+        // The renderer's place in the registry.
         public int index;
         public int meshId, meshVersion, vertexCount, indexCount, textureId;
         public Color tint;
