@@ -7,7 +7,10 @@ public sealed class SeededRandom : IRandomSource
 {
     private uint m_S0, m_S1, m_S2, m_S3;
 
-    public SeededRandom(int _seed)
+    public SeededRandom(int _seed) => Reseed(_seed);
+
+    /// <summary>Starts the sequence of the seed again, as a new generator of that seed would.</summary>
+    public void Reseed(int _seed)
     {
         // splitmix32 spreads the seed over the four words of state.
         var x = (uint)_seed;

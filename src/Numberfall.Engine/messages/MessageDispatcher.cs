@@ -17,6 +17,21 @@ public static class MessageDispatcher
         }
     }
 
+    /// <summary>
+    /// Resolves the message calls of every component type in the world for every name registered so far, so that
+    /// the first message of a name to a type during play does not build them then. Types met again cost nothing.
+    /// </summary>
+    public static void PrepareHandlers(World _world)
+    {
+        var objects = _world.AllObjects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var list = objects[i].m_Components;
+            for (var k = 0; k < list.Count; k++)
+                if (!list[k].m_Destroyed) list[k].m_TypeInfo.Handlers.Prepare();
+        }
+    }
+
     /// <summary>The text-argument form of <see cref="Send"/>.</summary>
     public static void SendText(SceneObject? _target, MessageName _name, string? _text)
     {

@@ -14,6 +14,13 @@ internal sealed class MessageHandlerTable
     private readonly Type m_Type;
     private readonly object m_Lock = new();
     private Entry?[] m_Entries = Array.Empty<Entry>();
+    /// <summary>The type's methods by name, read once; a name it has no method of is answered by nothing at once.</summary>
+    private Dictionary<string, MethodInfo[]>? m_Methods;
+    /// <summary>How many names were registered when <see cref="Prepare"/> last ran.</summary>
+    private int m_PreparedNames;
+
+    /// <summary>The entry of every name the type has no method of: resolved, with no call for any kind.</summary>
+    private static readonly Entry s_Unanswered = new() { ResolvedNone = true, ResolvedText = true, ResolvedBool = true, ResolvedObject = true };
 
     /// <summary>The resolved calls of one name; a null invoker means the type does not answer that kind.</summary>
     private sealed class Entry
@@ -91,9 +98,40 @@ internal sealed class MessageHandlerTable
                 Array.Copy(entries, grown, entries.Length);
                 entries = grown;
             }
-            var e = entries[_name.Id] ??= new Entry();
+            var e = entries[_name.Id] ??= Methods().ContainsKey(_name.Text) ? new Entry() : s_Unanswered;
             m_Entries = entries;
             return e;
+        }
+    }
+
+    /// <summary>
+    /// Resolves, for every name registered so far, the calls of the type, so that a first message during play
+    /// finds them made: resolving builds delegates by reflection, some kilobytes a name.
+    /// </summary>
+    public void Prepare()
+    {
+        var count = MessageName.Count;
+        if (m_PreparedNames == count) return;
+        lock (m_Lock)
+        {
+            var names = MessageName.All;
+            var entries = m_Entries;
+            if (entries.Length < count)
+            {
+                var grown = new Entry?[count];
+                Array.Copy(entries, grown, entries.Length);
+                entries = grown;
+            }
+            var methods = Methods();
+            foreach (var name in names)
+            {
+                if (name.Id >= entries.Length) continue;
+                var entry = entries[name.Id] ??= methods.ContainsKey(name.Text) ? new Entry() : s_Unanswered;
+                if (ReferenceEquals(entry, s_Unanswered)) continue;
+                for (var kind = MessageArgKind.None; kind <= MessageArgKind.Object; kind++) Resolve(entry, name, kind);
+            }
+            m_Entries = entries;
+            m_PreparedNames = count;
         }
     }
 
@@ -121,13 +159,23 @@ internal sealed class MessageHandlerTable
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private List<MethodInfo> Candidates(string _name)
+    /// <summary>The methods of that name, the type's own first, then its bases' (called under the lock).</summary>
+    private MethodInfo[] Candidates(string _name) => Methods().TryGetValue(_name, out var list) ? list : Array.Empty<MethodInfo>();
+
+    private Dictionary<string, MethodInfo[]> Methods()
     {
-        var list = new List<MethodInfo>();
+        if (m_Methods != null) return m_Methods;
+        var byName = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
         for (var t = m_Type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var m in t.GetMethods(Flags))
-                if (m.Name == _name && !m.IsGenericMethodDefinition) list.Add(m);
-        return list;
+            {
+                if (m.IsGenericMethodDefinition) continue;
+                if (!byName.TryGetValue(m.Name, out var list)) byName[m.Name] = list = new List<MethodInfo>(1);
+                list.Add(m);
+            }
+        var methods = new Dictionary<string, MethodInfo[]>(byName.Count, StringComparer.Ordinal);
+        foreach (var (name, list) in byName) methods[name] = list.ToArray();
+        return m_Methods = methods;
     }
 
     private Invoker? BuildNone(string _name)

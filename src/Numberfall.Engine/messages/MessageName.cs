@@ -19,6 +19,12 @@ public sealed class MessageName
     public static MessageName Get(string _text) =>
         s_Names.GetOrAdd(_text, t => new MessageName(t, Interlocked.Increment(ref s_Count) - 1));
 
+    /// <summary>How many names have been registered; their ids run from 0 to one less.</summary>
+    internal static int Count => Volatile.Read(ref s_Count);
+
+    /// <summary>Every name registered so far.</summary>
+    internal static ICollection<MessageName> All => s_Names.Values;
+
     public override string ToString() => Text;
 }
 

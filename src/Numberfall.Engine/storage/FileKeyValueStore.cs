@@ -22,6 +22,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     private const int MaxDroppedValueLines = 10;
 
     private readonly string m_Path;
+    private readonly string m_TmpPath;
+    private readonly string m_Folder;
     private readonly ILogSink m_Log;
     private readonly ITimeSource m_Time;
     private DateTime? m_LastSaveFailureLog;
@@ -33,6 +35,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     public FileKeyValueStore(string _path, ILogSink _log, ITimeSource? _time = null)
     {
         m_Path = _path;
+        m_TmpPath = _path + ".tmp";
+        m_Folder = Path.GetDirectoryName(Path.GetFullPath(_path))!;
         m_Log = _log;
         m_Time = _time ?? new SystemTimeSource();
         Load();
@@ -160,22 +164,33 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
     }
 
+    // A save is written from buffers kept for the next one (the game saves at every game's start and end): the
+    // text is the same as a fresh writer's, with the keys in ordinal order.
+    private readonly object m_SaveLock = new();
+    private readonly MemoryStream m_Buffer = new();
+    private Utf8JsonWriter? m_Writer;
+    private readonly List<string> m_SortedKeys = new();
+    private static readonly Comparison<string> s_Ordinal = string.CompareOrdinal;
+    private FileStreamOptions? m_CreateOptions;
+
     public override void Save()
     {
-        byte[] bytes;
-        lock (m_Lock) bytes = Serialise(m_Values);
-        var tmp = m_Path + ".tmp";
+        lock (m_SaveLock) SaveFromBuffer();
+    }
+
+    private void SaveFromBuffer()
+    {
+        lock (m_Lock) Serialise();
+        var tmp = m_TmpPath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_Path))!);
+            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
             // The store holds the player's server token: only its owner reads it. A new file takes the mode it is
             // made with, so a stale temporary file goes first.
             File.Delete(tmp);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var fs = new FileStream(tmp, options))
+            using (var fs = new FileStream(tmp, m_CreateOptions ??= CreateOptions()))
             {
-                fs.Write(bytes);
+                fs.Write(m_Buffer.GetBuffer(), 0, (int)m_Buffer.Length);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, m_Path, overwrite: true);
@@ -194,22 +209,37 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
     }
 
-    private static byte[] Serialise(Dictionary<string, StoredValue> _values)
+    /// <summary>A new file, written straight from the buffer (no stream buffer of its own).</summary>
+    private static FileStreamOptions CreateOptions()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    /// <summary>The values as the file's text into <see cref="m_Buffer"/> (called under the values' lock).</summary>
+    private void Serialise()
+    {
+        m_Buffer.SetLength(0);
+        var w = m_Writer;
+        if (w == null) m_Writer = w = new Utf8JsonWriter(m_Buffer, new JsonWriterOptions { Indented = true });
+        else w.Reset(m_Buffer);
+        var keys = m_SortedKeys;
+        keys.Clear();
+        foreach (var key in m_Values.Keys) keys.Add(key);
+        keys.Sort(s_Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("values");
+        for (var i = 0; i < keys.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("values");
-            foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            {
-                if (kv.Value.IsInt) w.WriteNumber(kv.Key, kv.Value.Int);
-                else w.WriteString(kv.Key, kv.Value.Text);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            var value = m_Values[keys[i]];
+            if (value.IsInt) w.WriteNumber(keys[i], value.Int);
+            else w.WriteString(keys[i], value.Text);
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        keys.Clear();
     }
 }

@@ -61,6 +61,25 @@ namespace tavrin
         public virtual void UpdateObjectFromInspector(bool _checkforresource) { }
         public virtual void ForceUpdate() { }
 
+        /// <summary>Builds the graphic before it is first shown, into the mesh and arrays its showing reuses.</summary>
+        public virtual void BuildAhead()
+        {
+            Generate();
+            KeepBuffersOnly();
+        }
+
+        /// <summary>
+        /// After a build ahead: the mesh and arrays stay, but the graphic draws and behaves as one never built (an
+        /// empty mesh, not bound to its object) until its first showing builds it, so nothing built for a state it
+        /// had while hidden is ever drawn.
+        /// </summary>
+        protected void KeepBuffersOnly()
+        {
+            m_SharedMesh?.Clear();
+            m_SolidCentre?.Forget();
+            m_InternalQuadData.m_SceneObject = null;
+        }
+
         /// <summary>Sets the alpha and rewrites the mesh colours, held at or below the graphic's own maximum alpha.</summary>
         public void ModifyColourAndAlpha(float _alpha, float _maxAlpha)
         {

@@ -100,7 +100,8 @@ public sealed class CSolidCentre : Component
     protected override void Update()
     {
         if (m_Sprite == null || m_Renderer == null) return;
-        if (!m_Built) Follow(m_Sprite.m_InternalQuadData);
+        // A sprite not bound to its object has not been built for showing yet (or was built ahead and forgotten).
+        if (!m_Built && m_Sprite.m_InternalQuadData.m_SceneObject != null) Follow(m_Sprite.m_InternalQuadData);
         if (!m_Built) { m_Renderer.enabled = false; return; }
         SyncRenderer();
     }
@@ -119,6 +120,13 @@ public sealed class CSolidCentre : Component
         var tint = own.material?.color ?? Color.white;
         if (m_Renderer.material!.color != tint) m_Renderer.material.color = tint;
         UpdateOpaque();
+    }
+
+    /// <summary>Draws nothing again until the sprite's next build, keeping its mesh's arrays.</summary>
+    public void Forget()
+    {
+        m_Built = false;
+        m_Mesh.Clear();
     }
 
     /// <summary>Takes the middle piece's corners, turned and shifted as the sprite's own pieces are, and its colour.</summary>

@@ -120,7 +120,7 @@ namespace tavrin.Quad
         public void UpdateResource(string _arguments)
         {
             m_Misc.m_Filename = _arguments ?? "";
-            DeleteObject();
+            m_InternalQuadData.RecycleQuads();
             Generate();
         }
 

@@ -77,8 +77,28 @@ namespace tavrin.Quad
         /// <summary>Makes the list hold exactly one quad.</summary>
         public void AddQuadData()
         {
-            if (m_Quads.Count > 1) m_Quads.Clear();
-            if (m_Quads.Count == 0) m_Quads.Add(new CSingleQuadData());
+            if (m_Quads.Count > 1) RecycleQuads();
+            if (m_Quads.Count == 0) m_Quads.Add(TakeQuad());
+        }
+
+        /// <summary>
+        /// Empties the quad list for a build from scratch; its quads are taken again, reset, by that build, and the
+        /// built arrays stay for it to write into.
+        /// </summary>
+        public void RecycleQuads()
+        {
+            (m_SpareQuads ??= new List<CSingleQuadData>()).AddRange(m_Quads);
+            m_Quads.Clear();
+        }
+
+        private CSingleQuadData TakeQuad()
+        {
+            var spare = m_SpareQuads;
+            if (spare == null || spare.Count == 0) return new CSingleQuadData();
+            var quad = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            quad.Reset();
+            return quad;
         }
 
         /// <summary>Replaces the quads by that many default ones, unless the count is already right.</summary>
@@ -88,18 +108,7 @@ namespace tavrin.Quad
             var spare = m_SpareQuads ??= new List<CSingleQuadData>();
             spare.AddRange(m_Quads);
             m_Quads.Clear();
-            for (var i = 0; i < _count; i++)
-            {
-                if (spare.Count == 0)
-                {
-                    m_Quads.Add(new CSingleQuadData());
-                    continue;
-                }
-                var quad = spare[^1];
-                spare.RemoveAt(spare.Count - 1);
-                quad.Reset();
-                m_Quads.Add(quad);
-            }
+            for (var i = 0; i < _count; i++) m_Quads.Add(TakeQuad());
         }
 
         public void ClearQuads() => m_Quads.Clear();

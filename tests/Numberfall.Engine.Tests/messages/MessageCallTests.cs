@@ -36,6 +36,36 @@ public sealed class MessageCallTests : WorldTest
         Assert.Equal(1, other.pings);
     }
 
+    /// <summary>A type no other test sends to, so its calls are first resolved here.</summary>
+    private sealed class Prepared : Component
+    {
+        public int ticks, counts;
+        public void Tick() => ticks++;
+        public void Count(string _arguments) => counts += _arguments.Length;
+    }
+
+    [Fact]
+    public void Calls_prepared_before_play_reach_their_methods_without_allocating_on_first_use()
+    {
+        var o = new SceneObject("t");
+        var p = o.AddComponent<Prepared>();
+        MessageName tick = MessageName.Get("Tick"), count = MessageName.Get("Count"), unanswered = MessageName.Get("NoPreparedReceiver");
+
+        MessageDispatcher.PrepareHandlers(W);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        o.SendMessage(tick);
+        o.SendMessage(count, "abc");
+        o.SendMessage(count, true);
+        o.SendMessage(unanswered, "x");
+        o.SendMessage(unanswered);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, p.ticks);
+        Assert.Equal(3, p.counts);
+        Assert.Equal(0, W.ErrorCount);
+    }
+
     [Fact]
     public void A_missing_method_does_nothing_and_a_parameterless_one_takes_any_argument()
     {

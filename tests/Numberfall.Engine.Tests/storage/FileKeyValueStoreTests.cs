@@ -30,6 +30,25 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_shorter_store_saved_after_a_longer_one_is_written_whole_and_nothing_more()
+    {
+        var s = new FileKeyValueStore(FilePath, m_Log);
+        for (var i = 0; i < 40; i++) s.SetString("key" + i, new string('x', 50));
+        s.Save();
+        s.DeleteAll();
+        s.SetInt("b", 2);
+        s.SetString("a", "one");
+        s.Save();
+
+        // Keys in ordinal order, indented, exactly as the file has always been written.
+        Assert.Equal("{\n  \"version\": 1,\n  \"values\": {\n    \"a\": \"one\",\n    \"b\": 2\n  }\n}",
+            File.ReadAllText(FilePath).ReplaceLineEndings("\n"));
+        var t = new FileKeyValueStore(FilePath, m_Log);
+        Assert.Equal(2, t.Snapshot().Count);
+        Assert.Equal(2, t.GetInt("b"));
+    }
+
+    [Fact]
     public void The_file_is_readable_by_its_owner_only_since_it_holds_the_server_token()
     {
         if (OperatingSystem.IsWindows()) return;

@@ -45,11 +45,41 @@ namespace tavrin.UI.Font
         protected override void Awake()
         {
             base.Awake();
-            // The layout fills the text's own lists.
+            BindLayoutLists();
+        }
+
+        /// <summary>The layout fills the text's own lists.</summary>
+        private void BindLayoutLists()
+        {
             m_Layout.m_Strings = m_Strings;
             m_Layout.m_StoredPositions = m_StoredPositions;
             m_Layout.m_StoredSizes = m_StoredSizes;
             m_Layout.m_ColourChanges = m_ColourChangePositionIDs;
+        }
+
+        /// <summary>
+        /// Builds a hidden text as its first showing will, the localised string in place of a key, so that showing
+        /// it allocates nothing; the given text and the pending first run stay, and the first showing builds again.
+        /// </summary>
+        public override void BuildAhead()
+        {
+            if (m_FreshInstall <= 0) return;
+            BindLayoutLists();
+            var settings = m_Settings;
+            string given = settings.m_UnmodifiedText, shown = settings.m_DefaultText;
+            // A new text resets the scale to the one kept at start, which a text not started yet does not have.
+            float scale = m_Scale, originalScale = m_OriginalScale;
+            var text = shown.Length > 0 ? shown : given;
+            var resolve = TextLookup.Resolve;
+            // Laid out once as it stands before the build, as a key's first run lays out its string: a text's
+            // second layout is its settled one (the line records are all made then).
+            if (TextLookup.IsKey(text) && resolve != null && resolve(KeyOf(text), out var localised)) text = localised ?? "";
+            Text(text, true);
+            Generate();
+            settings.m_UnmodifiedText = given;
+            settings.m_DefaultText = shown;
+            (m_Scale, m_OriginalScale) = (scale, originalScale);
+            KeepBuffersOnly();
         }
 
         protected override void Start()
@@ -79,7 +109,7 @@ namespace tavrin.UI.Font
                 Generate();
                 m_FreshInstall--;
             }
-            else if (resolve(text.Substring(1), out var localised))
+            else if (resolve(KeyOf(text), out var localised))
             {
                 Text(localised ?? "", true);
                 Generate();
@@ -87,6 +117,15 @@ namespace tavrin.UI.Font
             }
             if (Component.Exists(m_Renderer)) m_Renderer!.enabled = true;
             m_InternalQuadData.m_SceneObject = sceneObject;
+        }
+
+        private string? m_KeyText, m_Key;
+
+        /// <summary>The key of a "@" text without its "@", cut once for the text it was last asked for.</summary>
+        private string KeyOf(string _text)
+        {
+            if (!ReferenceEquals(_text, m_KeyText)) (m_KeyText, m_Key) = (_text, _text.Substring(1));
+            return m_Key!;
         }
 
         // ---- text ----

@@ -22,11 +22,14 @@ public partial class CBonusManager : CSingleton<CBonusManager>
     public List<CPersonalBonusData> m_PersonalBonues = new();
     public List<CBonusSetting> m_BonusSettings = new();
     public List<CBonusSetting> m_ChosenBonuses = new();
+    // The candidates' records are kept for the next choice: one is made for every tile offered a bonus.
+    private readonly List<CBonusSetting> m_SpareChoices = new();
 
     /// <summary>Chooses a bonus type for one tile; false and <see cref="_BonusItem.None"/> when there is no candidate.</summary>
     public bool CheckAndAddBonus(out _BonusItem _type)
     {
         _type = _BonusItem.None;
+        m_SpareChoices.AddRange(m_ChosenBonuses);
         m_ChosenBonuses.Clear();
         try
         {
@@ -92,7 +95,12 @@ public partial class CBonusManager : CSingleton<CBonusManager>
     public void AddBonus(_BonusItem _type)
     {
         if (GetBonusData(_type) == null) return;
-        m_ChosenBonuses.Add(new CBonusSetting { m_Type = _type });
+        var spare = m_SpareChoices.Count;
+        var choice = spare > 0 ? m_SpareChoices[spare - 1] : new CBonusSetting();
+        if (spare > 0) m_SpareChoices.RemoveAt(spare - 1);
+        choice.m_Type = _type;
+        choice.m_Resource = "";
+        m_ChosenBonuses.Add(choice);
     }
 
     /// <summary>The first configured setting of the type, or none.</summary>

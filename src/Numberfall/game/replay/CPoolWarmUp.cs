@@ -1,10 +1,13 @@
 using Numberfall.Engine;
 using PoolManager;
+using tavrin.Quad;
 
 /// <summary>
 /// A pooled copy handed out for the first time starts a step later than one used before, so a game played after
 /// others would not replay alike in a fresh world. Before a recorded (or replayed) game begins, every pooled copy
 /// is therefore woken and started once: from then on all copies behave as used ones, whatever came before.
+/// Every hidden graphic (the copies, dialogs, pages) is built then too, so play shows them without making meshes,
+/// and every component type's message calls are resolved.
 /// </summary>
 public static class CPoolWarmUp
 {
@@ -19,5 +22,7 @@ public static class CPoolWarmUp
                 if (item?.m_Object != null && SceneObject.Exists(item.m_Object) && item.m_Object.parent is { activeInHierarchy: true })
                     _world.WarmUp(item.m_Object);
         }
+        CHiddenGraphicsBuild.BuildAll(_world);
+        MessageDispatcher.PrepareHandlers(_world);
     }
 }

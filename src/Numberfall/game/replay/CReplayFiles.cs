@@ -115,6 +115,10 @@ public sealed class CReplayLibrary
     private readonly string m_Folder;
     private readonly ITimeSource m_Time;
     private int m_Counter;
+    // Kept from game to game: each finished game is written through the same encoder and buffer.
+    private readonly CReplay m_Single = new();
+    private CReplayCodec.CEncoder? m_Encoder;
+    private readonly MemoryStream m_Buffer = new();
 
     public CReplayLibrary(string _dataFolder, ITimeSource _time)
     {
@@ -127,15 +131,31 @@ public sealed class CReplayLibrary
     /// <summary>Keeps one game's replay and lets the oldest go beyond <see cref="Keep"/>.</summary>
     public void Add(CReplayGame _game)
     {
-        var replay = new CReplay();
+        var replay = m_Single;
+        replay.m_Games.Clear();
         replay.m_Games.Add(_game);
         var stamp = m_Time.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         // Another run may have kept a game in the same second: its file is never taken over.
         string path;
         do path = Path.Combine(m_Folder, "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension);
         while (File.Exists(path));
-        if (!CReplayFiles.TryWrite(path, replay)) return;
-        Prune();
+        var written = MakeFolder() && CReplayFiles.TryWrite(path, path + ".tmp", replay, m_Encoder ??= new CReplayCodec.CEncoder(), m_Buffer);
+        replay.m_Games.Clear();
+        if (written) Prune();
+    }
+
+    private bool MakeFolder()
+    {
+        try
+        {
+            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Util.LogWarning("[ The replay folder " + m_Folder + " could not be made: " + ex.Message + " ]");
+            return false;
+        }
     }
 
     private const string Extension = CReplayFiles.Extension;
@@ -153,8 +173,10 @@ public sealed class CReplayLibrary
     {
         try
         {
-            var files = Files();
-            for (var i = 0; i < files.Count - Keep; i++) File.Delete(files[i]);
+            if (!Directory.Exists(m_Folder)) return;
+            var files = Directory.GetFiles(m_Folder, "*" + Extension);
+            Array.Sort(files, StringComparer.Ordinal);
+            for (var i = 0; i < files.Length - Keep; i++) File.Delete(files[i]);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -144,11 +144,24 @@ public sealed partial class GameScreenBuilder
         return curve;
     }
 
+    private static string LongestBadgeText()
+    {
+        var longest = "";
+        foreach (var type in Enum.GetValues<CBonusManager._BonusItem>())
+        {
+            var text = CBlock.BadgeText(type);
+            if (text.Length > longest.Length) longest = text;
+        }
+        return longest;
+    }
+
     /// <summary>The bonus badge: a tag hanging from the tile's lower edge with the bonus's short text or its icon.</summary>
     private void BuildBadge(CBlock _block, SceneObject _body)
     {
         var badge = m_Kit.Sprite("Badge", "bonus_badge", new Vector2(0f, -27f), new Vector2(56f, 22f), GamePalette.Accent, BadgeOrder, 11f, _body);
-        var text = Label("Badge Text", SceneKit.Bold32, "+1000", new Vector2(0f, 0f), GamePalette.DarkInk, 0.42f, badge.sceneObject,
+        // The tile sets the text before it first shows the badge; built with the longest text it can be given, the
+        // label never grows its arrays in play.
+        var text = Label("Badge Text", SceneKit.Bold32, LongestBadgeText(), new Vector2(0f, 0f), GamePalette.DarkInk, 0.42f, badge.sceneObject,
             _order: BadgeTextOrder);
         text.m_SortingLayer = SceneKit.UILayer;
         var icon = m_Kit.Sprite("Badge Icon", "bonus_row", Vector2.Zero, new Vector2(18f, 18f), GamePalette.DarkInk, BadgeOrder + 2, 0f,
