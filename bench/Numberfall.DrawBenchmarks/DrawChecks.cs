@@ -101,17 +101,26 @@ internal static class DrawChecks
             _rig.DrawCallsOnly, _rig.DrawQuadPath,
         };
         var times = new double[paths.Length][];
+        var collect = new long[paths.Length];
         for (var p = 0; p < paths.Length; p++) times[p] = new double[rounds];
         for (var i = 0; i < 20; i++) foreach (var path in paths) path();
         for (var r = 0; r < rounds; r++)
-            for (var p = 0; p < paths.Length; p++) times[p][r] = Round(paths[p], frames);
+            for (var p = 0; p < paths.Length; p++)
+            {
+                var before = _rig.collectTicks;
+                times[p][r] = Round(paths[p], frames);
+                collect[p] += _rig.collectTicks - before;
+            }
         var m = times.Select(Median).ToArray();
+        // The collector's own work inside these frames, where the driver and the rasteriser have been through the caches since the last.
+        double CollectUs(int _path) => collect[_path] * 1e6 / Stopwatch.Frequency / (rounds * frames);
         return string.Create(CultureInfo.InvariantCulture,
             $"unchanged: SpriteBatch {m[0]:F2}, world frame + quad path {m[1]:F2}, ratio {m[1] / m[0]:F2}; "
             + $"marked retained (kept layer) {m[4]:F2}, ratio {m[4] / m[0]:F2}; "
             + $"all moving: SpriteBatch {m[2]:F2}, world frame + quad path {m[3]:F2}, ratio {m[3] / m[2]:F2}; "
             + $"unchanged, parts: quad path without the world's frame {m[6]:F2} ({m[6] / m[0]:F2}), "
-            + $"its draw calls alone {m[5]:F2} ({m[5] / m[0]:F2})");
+            + $"its draw calls alone {m[5]:F2} ({m[5] / m[0]:F2}); our collection inside these frames, backend left out: "
+            + $"unchanged {CollectUs(1):F0} us, all moving {CollectUs(3):F0} us");
     }
 
     private static string MovingParts(SpriteDrawRig _rig)

@@ -54,30 +54,41 @@ public class MovingSpritesBenchmarks
 
     /// <summary>
     /// "moving-cpu": median microseconds per frame over rounds of 100 frames, moving and unchanged rounds taken in
-    /// turn, for profiling and for comparing builds.
+    /// turn, for profiling and for comparing builds. With <paramref name="_cold"/> a buffer larger than the
+    /// processor's caches is written between frames and only the frames are timed: the walk then finds none of its
+    /// objects in a cache, as in a window, where the driver, the rasteriser and the rest of the process pass their
+    /// own data through the caches between two frames.
     /// </summary>
-    public static int Run(int _rounds)
+    public static int Run(int _rounds, bool _cold)
     {
         var bench = new MovingSpritesBenchmarks();
         bench.Setup();
         var moving = new double[_rounds];
         var unchanged = new double[_rounds];
+        var evict = _cold ? new byte[48 << 20] : null;
         for (var r = 0; r < _rounds; r++)
         {
-            moving[r] = Round(bench.Frame);
-            unchanged[r] = Round(bench.UnchangedFrame);
+            moving[r] = Round(bench.Frame, evict);
+            unchanged[r] = Round(bench.UnchangedFrame, evict);
         }
         Array.Sort(moving);
         Array.Sort(unchanged);
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"3,000 sprites, world frame, collected: moving median {moving[_rounds / 2]:F1} us, unchanged median {unchanged[_rounds / 2]:F1} us per frame over {_rounds} rounds of 100 frames"));
+            $"3,000 sprites, world frame, collected{(_cold ? ", caches written over between frames" : "")}: moving median {moving[_rounds / 2]:F1} us, "
+            + $"unchanged median {unchanged[_rounds / 2]:F1} us per frame over {_rounds} rounds of 100 frames"));
         return 0;
     }
 
-    private static double Round(Func<int> _frame)
+    private static double Round(Func<int> _frame, byte[]? _evict)
     {
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var f = 0; f < 100; f++) _frame();
-        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100;
+        long ticks = 0;
+        for (var f = 0; f < 100; f++)
+        {
+            if (_evict != null) Array.Fill(_evict, (byte)f);
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _frame();
+            ticks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+        return ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / 100;
     }
 }

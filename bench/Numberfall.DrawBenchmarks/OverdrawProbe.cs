@@ -11,10 +11,11 @@ namespace Numberfall.DrawBenchmarks;
 internal static class OverdrawProbe
 {
     /// <param name="_fromStart">Counts the frames from the start (the splash, then the title) instead of from the game screen.</param>
-    public static int Run(int _frames, bool _fromStart = false)
+    /// <param name="_scene">A scene opened by name and left sitting still instead (the title, a panel).</param>
+    public static int Run(int _frames, bool _fromStart = false, string? _scene = null)
     {
-        using var play = new RealPlay();
-        if (!_fromStart) play.PlayIntoGame();
+        using var play = new RealPlay(1, _scene);
+        if (!_fromStart && _scene == null) play.PlayIntoGame();
         for (var i = 0; i < _frames; i++) play.Frame();
         var world = play.World;
         var cam = world.Rendering.MainCamera!;

@@ -14,10 +14,11 @@ internal sealed class RealPlay : IDisposable
     private readonly HeadlessLoop m_Loop;
     private readonly string m_DataDir;
 
-    public RealPlay(int _seed = 1)
+    /// <param name="_scene">A scene to open instead of the first, sitting still (no autoplay).</param>
+    public RealPlay(int _seed = 1, string? _scene = null)
     {
         m_DataDir = Path.Combine(Path.GetTempPath(), "numberfall-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        m_Host = new GameHost(new HostOptions { Headless = true, Autoplay = true, Seed = _seed, DataDir = m_DataDir })
+        m_Host = new GameHost(new HostOptions { Headless = true, Autoplay = _scene == null, Seed = _seed, DataDir = m_DataDir, Scene = _scene })
             { Output = TextWriter.Null };
         if (!m_Host.OpenFirstScene()) throw new InvalidOperationException("the first scene did not open");
         m_Loop = new HeadlessLoop(m_Host.World);
@@ -43,7 +44,7 @@ internal sealed class RealPlay : IDisposable
     /// <summary>One frame of real play: the player's pointer, the world's frame, draw collection, the repaint pass.</summary>
     public int Frame()
     {
-        m_Host.Autoplayer!.BeforeFrame();
+        m_Host.Autoplayer?.BeforeFrame();
         m_Loop.RunFrame();
         return World.Rendering.LastDrawCalls;
     }

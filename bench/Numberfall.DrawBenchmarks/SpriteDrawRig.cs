@@ -49,6 +49,10 @@ internal sealed class SpriteDrawRig : IDisposable
     /// <summary>Stopwatch ticks summed over the frames drawn: before the wait, and in it.</summary>
     public long submitTicks, waitTicks;
 
+    /// <summary>Stopwatch ticks our path spent in the collector's own work, the backend's left out, summed over its frames.</summary>
+    public long collectTicks;
+    private readonly TimedBackend m_Timed;
+
     public readonly FrameworkScene scene;
     public readonly float spriteScale;
 
@@ -62,6 +66,7 @@ internal sealed class SpriteDrawRig : IDisposable
         m_SyncTarget = new RenderTarget2D(m_Device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
         m_SyncBatch = new SpriteBatch(m_Device);
         m_Backend = new MonoGameRenderBackend(m_Device);
+        m_Timed = new TimedBackend(m_Backend);
         m_Batch = new SpriteBatch(m_Device);
 
         scene = new FrameworkScene(false);
@@ -117,7 +122,10 @@ internal sealed class SpriteDrawRig : IDisposable
     {
         m_FrameStart = Stopwatch.GetTimestamp();
         m_Device.SetRenderTarget(m_Target);
-        var calls = m_Collector.Render(scene.world, m_Backend);
+        var backendBefore = m_Timed.backendTicks;
+        var renderStart = Stopwatch.GetTimestamp();
+        var calls = m_Collector.Render(scene.world, m_Timed);
+        collectTicks += Stopwatch.GetTimestamp() - renderStart - (m_Timed.backendTicks - backendBefore);
         Sync();
         return calls;
     }

@@ -41,32 +41,72 @@ internal static partial class WindowCpuCheck
         return 0;
     }
 
+    /// <summary>First and last frame counted by <see cref="Compare"/>: the game screen under autoplay, the same frames for every run.</summary>
+    private const int CompareFrom = 480, CompareTo = 1380, CompareFrames = 1500, CompareEvery = 60;
+
     /// <summary>
-    /// <c>-- window-cpu-compare GAME.dll [rounds]</c>: the same autoplayed run of another build of the game (one made
-    /// before a change) against this one and the bare window, in alternating rounds. An older build writes no frame
-    /// stats, so the process's CPU time is read from /proc over ten seconds of the game screen and divided by the
-    /// frames of that time at 60 per second; the same for the first thread alone, the one that runs the frames.
+    /// <c>-- window-cpu-compare GAME.dll [rounds [game arguments]]</c>: the same autoplayed run of another build of the
+    /// game (one made before a change) against this one and the bare window, in rounds whose order turns each time
+    /// (bare, other, this; then this, other, bare), so a drift in the machine's load falls on all three alike. CPU
+    /// time of the process and of its first thread (the one that runs the frames) is read from /proc when the
+    /// frame stats lines of frames <see cref="CompareFrom"/> and <see cref="CompareTo"/> arrive, so each run counts
+    /// the same frames; a build that writes no such lines is read over ten seconds of wall time at 60 frames per
+    /// second. Game arguments, when given, replace the autoplay (<c>--scene title</c> for the title sitting still).
+    /// Ends with the medians of the rounds and of their ratios.
     /// </summary>
-    public static int Compare(string _otherGame, int _rounds)
+    public static int Compare(string _otherGame, int _rounds, string? _gameArguments = null)
     {
         var self = typeof(WindowCpuCheck).Assembly.Location;
         var game = LaunchCheck.GameAssembly();
         var data = Path.Combine(Path.GetTempPath(), "numberfall-windowcmp-" + Environment.ProcessId);
+        var play = _gameArguments ?? "--autoplay --seed 1";
+        var runs = new (string assembly, string arguments)[]
+        {
+            (self, $"bare-window {CompareFrames} {CompareEvery}"),
+            (_otherGame, $"{play} --frames {CompareFrames} --frame-stats {CompareEvery} --data-dir {data}-a"),
+            (game, $"{play} --frames {CompareFrames} --frame-stats {CompareEvery} --data-dir {data}-b"),
+        };
+        var results = new List<(double process, double frameThread)>[] { new(), new(), new() };
         for (var r = 0; r < _rounds; r++)
         {
-            var bare = CpuOverTime(self, "bare-window 1500");
-            var other = CpuOverTime(_otherGame, $"--autoplay --seed 1 --frames 1500 --data-dir {data}-a");
-            var ours = CpuOverTime(game, $"--autoplay --seed 1 --frames 1500 --data-dir {data}-b");
+            var round = new (double process, double frameThread)[3];
+            for (var k = 0; k < 3; k++)
+            {
+                var j = r % 2 == 0 ? k : 2 - k;
+                round[j] = CpuOverFrames(runs[j].assembly, runs[j].arguments);
+                results[j].Add(round[j]);
+            }
+            var (bare, other, ours) = (round[0], round[1], round[2]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"round {r}: ms CPU per frame: bare window {bare.process:F2}, other build {other.process:F2} ({other.process / bare.process:F2}x), "
-                + $"this build {ours.process:F2} ({ours.process / bare.process:F2}x); frame thread alone: bare {bare.frameThread:F2}, "
-                + $"other {other.frameThread:F2}, this {ours.frameThread:F2}"));
+                + $"this build {ours.process:F2} ({ours.process / bare.process:F2}x, {ours.process / other.process:F2} of other); "
+                + $"frame thread alone: bare {bare.frameThread:F2}, other {other.frameThread:F2}, this {ours.frameThread:F2}"));
+        }
+        if (_rounds > 1)
+        {
+            double Median(IEnumerable<double> _values)
+            {
+                var v = _values.Order().ToArray();
+                return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+            }
+            var n = results[0].Count;
+            var ratios = Enumerable.Range(0, n).Select(i => (other: results[1][i].process / results[0][i].process,
+                ours: results[2][i].process / results[0][i].process, change: results[2][i].process / results[1][i].process)).ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"medians of {n} rounds: bare window {Median(results[0].Select(x => x.process)):F2} "
+                + $"({results[0].Min(x => x.process):F2}-{results[0].Max(x => x.process):F2}), "
+                + $"other build {Median(results[1].Select(x => x.process)):F2} ({results[1].Min(x => x.process):F2}-{results[1].Max(x => x.process):F2}), "
+                + $"this build {Median(results[2].Select(x => x.process)):F2} ({results[2].Min(x => x.process):F2}-{results[2].Max(x => x.process):F2}); "
+                + $"ratio to the bare window, median of the rounds: other {Median(ratios.Select(x => x.other)):F2}x, this {Median(ratios.Select(x => x.ours)):F2}x "
+                + $"({ratios.Min(x => x.ours):F2}-{ratios.Max(x => x.ours):F2}); this build against the other {Median(ratios.Select(x => x.change)):F3} "
+                + $"({ratios.Min(x => x.change):F3}-{ratios.Max(x => x.change):F3}); frame thread: bare {Median(results[0].Select(x => x.frameThread)):F2}, "
+                + $"other {Median(results[1].Select(x => x.frameThread)):F2}, this {Median(results[2].Select(x => x.frameThread)):F2}"));
         }
         return 0;
     }
 
     /// <summary>CPU per frame of the whole process and of its first thread, which runs the frames.</summary>
-    private static (double process, double frameThread) CpuOverTime(string _assembly, string _arguments)
+    private static (double process, double frameThread) CpuOverFrames(string _assembly, string _arguments)
     {
         var info = new ProcessStartInfo("dotnet", $"\"{_assembly}\" {_arguments}")
         {
@@ -76,19 +116,45 @@ internal static partial class WindowCpuCheck
         };
         info.Environment["ALSOFT_DRIVERS"] = "null";
         using var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
+        var pid = process.Id;
+        (double process, double thread) Read() =>
+            (ProcessCpuMs($"/proc/{pid}/stat"), ProcessCpuMs($"/proc/{pid}/task/{pid}/stat"));
+        (double process, double thread)? from = null, to = null;
+        using var fromSeen = new ManualResetEventSlim();
+        using var toSeen = new ManualResetEventSlim();
+        using var anySeen = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            var m = StatsLine().Match(e.Data);
+            if (!m.Success) return;
+            anySeen.Set();
+            var frame = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            if (frame == CompareFrom) { from = Read(); fromSeen.Set(); }
+            else if (frame == CompareTo) { to = Read(); toSeen.Set(); }
+        };
         process.OutputDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        Thread.Sleep(8000);
-        var a = ProcessCpuMs($"/proc/{process.Id}/stat");
-        var ta = ProcessCpuMs($"/proc/{process.Id}/task/{process.Id}/stat");
-        Thread.Sleep(10000);
-        var b = ProcessCpuMs($"/proc/{process.Id}/stat");
-        var tb = ProcessCpuMs($"/proc/{process.Id}/task/{process.Id}/stat");
+        double frames;
+        (double process, double thread) a, b;
+        if (anySeen.Wait(6000))
+        {
+            if (!fromSeen.Wait(60_000) || !toSeen.Wait(60_000)) throw new TimeoutException("no frame stats for frame " + CompareTo);
+            (a, b, frames) = (from!.Value, to!.Value, CompareTo - CompareFrom);
+        }
+        else
+        {
+            // No frame stats from this build: ten seconds of wall time from the eighth, counted at 60 frames per second.
+            Thread.Sleep(2000);
+            a = Read();
+            Thread.Sleep(10000);
+            b = Read();
+            frames = 600;
+        }
         if (!process.WaitForExit(60_000)) process.Kill();
         process.WaitForExit();
-        return ((b - a) / (10.0 * 60.0), (tb - ta) / (10.0 * 60.0));
+        return ((b.process - a.process) / frames, (b.thread - a.thread) / frames);
     }
 
     /// <summary>User and system time of a process or a thread from its /proc stat file, in milliseconds.</summary>

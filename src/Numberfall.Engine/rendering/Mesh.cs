@@ -20,6 +20,10 @@ public sealed class Mesh
     /// <summary>Changes on every rebuild, so observers can tell a mesh was regenerated.</summary>
     public int version;
 
+    private static int s_Made;
+    /// <summary>Tells meshes apart without holding on to them: no two meshes of the process share it.</summary>
+    internal readonly int m_Id = Interlocked.Increment(ref s_Made);
+
     /// <summary>Makes room for the counts and sets them; existing contents are kept.</summary>
     public void Resize(int _vertexCount, int _indexCount)
     {

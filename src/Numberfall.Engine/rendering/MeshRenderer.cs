@@ -19,7 +19,6 @@ public sealed class MeshRenderer : Component
     public bool retained;
 
     internal int m_RegistryIndex = -1;
-    internal DrawnVertices m_Drawn;
 
     protected internal override void Awake() => world.Rendering.Add(this);
     protected internal override void OnDestroy() => world.Rendering.Remove(this);

@@ -6,28 +6,52 @@ namespace Numberfall.Engine;
 /// <summary>
 /// Turns the visible renderers of a world into draw calls: sorted by sorting layer, sorting order, depth (farther first)
 /// and age, transformed to world space on the CPU, and merged into one call per run of meshes that share a texture.
-/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing. A renderer that sits
-/// where it sat in the last frame and has not changed keeps the vertices it left in the buffers
-/// (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing. Opaque renderers
+/// Its buffers grow to the largest frame and are reused, so a steady frame allocates nothing. A place of the drawing
+/// order that gets the same mesh, unchanged, at the same place in the buffers as in the last pass keeps the vertices
+/// written there (<see cref="DrawnVertices"/>): a frame of unchanged renderers transforms and copies nothing. Opaque renderers
 /// go into calls of their own, marked for drawing without blending, and the last one that covers the whole view
 /// hides everything sorted before it.
 /// </summary>
 public sealed class RenderCollector
 {
+    /// <summary>
+    /// A visible renderer with everything drawing it needs, read from it once per pass: the emit that follows the
+    /// sort walks these alone. It holds no references, so writing it costs no write barrier and the array needs no
+    /// clearing.
+    /// </summary>
     private struct Item
     {
-        public MeshRenderer renderer;
-        public int layer, order, index;
-        public float z;
+        // The renderer's place in the registry.
+        public int index;
+        public int meshId, meshVersion, vertexCount, indexCount, textureId;
+        public Color tint;
+        public Vector2 offset;
+        public Matrix4x4 matrix;
         // Kept here so looking for a covering renderer reads the items, not every renderer again.
         public bool opaque;
     }
 
+    /// <summary>
+    /// What the drawing order is sorted by, and the item it belongs to. Items stay where they were gathered, in
+    /// registry order; only these small keys move when the order has to be sorted.
+    /// </summary>
+    private struct SortKey
+    {
+        public int layer, order;
+        public float z;
+        public int item;
+    }
+
     private Item[] m_Items = new Item[256];
+    private SortKey[] m_Order = new SortKey[256];
+    // The renderers the items' indices point into, as gathered for the pass being drawn.
+    private List<MeshRenderer> m_Renderers = new();
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
     // The mesh-space positions of the vertices above, so a renderer that only moved is transformed from them.
     private Vector3[] m_LocalPositions = new Vector3[4096];
     private int[] m_Indices = new int[6144];
+    // What each place of the drawing order wrote into the buffers, in the order the places are drawn.
+    private DrawnVertices[] m_Drawn = new DrawnVertices[256];
     private int m_Frame;
     private readonly RenderLayerCache m_Layer = new();
 
@@ -37,13 +61,16 @@ public sealed class RenderCollector
     /// <summary>Vertices transformed and written in the last frame; unchanged renderers write none.</summary>
     public int LastWrittenVertices { get; private set; }
 
-    private static readonly Comparison<Item> s_Compare = static (a, b) =>
+    // Items are gathered in registry order, so the item's place breaks ties by age.
+    private static int Compare(in SortKey _a, in SortKey _b)
     {
-        if (a.layer != b.layer) return a.layer.CompareTo(b.layer);
-        if (a.order != b.order) return a.order.CompareTo(b.order);
-        if (a.z != b.z) return b.z.CompareTo(a.z);
-        return a.index.CompareTo(b.index);
-    };
+        if (_a.layer != _b.layer) return _a.layer.CompareTo(_b.layer);
+        if (_a.order != _b.order) return _a.order.CompareTo(_b.order);
+        if (_a.z != _b.z) return _b.z.CompareTo(_a.z);
+        return _a.item.CompareTo(_b.item);
+    }
+
+    private static readonly Comparison<SortKey> s_Compare = static (a, b) => Compare(a, b);
 
     /// <summary>
     /// Draws every camera's view of the world: first the cameras that draw into textures (when the backend can),
@@ -71,7 +98,6 @@ public sealed class RenderCollector
             first, n, ref targetCalls, ref targetTris);
         _backend.BeginFrame(cx, cy, half, clear);
         var calls = m_Layer.DrawKept(_backend, ref targetTris) + Emit(_backend, from, n, out var tris) + targetCalls;
-        Array.Clear(m_Items, 0, n);
         _backend.EndFrame();
         _world.Rendering.LastDrawCalls = calls;
         _world.Rendering.LastTriangles = tris + targetTris;
@@ -101,33 +127,69 @@ public sealed class RenderCollector
     public int Submit(World _world, IRenderBackend _backend, int _layerMask, out int _triangles)
     {
         var n = Gather(_world, _layerMask);
-        var calls = Emit(_backend, FirstUnhidden(_world, _backend, n), n, out _triangles);
-        Array.Clear(m_Items, 0, n);
-        return calls;
+        return Emit(_backend, FirstUnhidden(_world, _backend, n), n, out _triangles);
     }
 
-    /// <summary>Puts the visible renderers on the given layers into drawing order; returns how many there are.</summary>
+    /// <summary>
+    /// Puts the visible renderers on the given layers into drawing order, each read once into its item; returns how
+    /// many there are.
+    /// </summary>
     private int Gather(World _world, int _layerMask)
     {
-        var list = _world.Rendering.Renderers;
+        var list = _world.Rendering.m_Renderers;
+        m_Renderers = list;
         var n = 0;
         var sorted = true;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.IsDestroyed || !r.IsVisible || (_layerMask & (1 << r.sceneObject.layer)) == 0) continue;
-            if (n == m_Items.Length) Array.Resize(ref m_Items, n * 2);
-            m_Items[n] = new Item { renderer = r, layer = r.sortingLayer, order = r.sortingOrder, index = r.m_RegistryIndex, z = r.position.Z, opaque = r.opaque };
-            if (sorted && n > 0 && s_Compare(m_Items[n - 1], m_Items[n]) > 0) sorted = false;
+            var mesh = r.mesh;
+            if (r.IsDestroyed || !r.isActiveAndEnabled || mesh == null || mesh.indexCount == 0) continue;
+            var so = r.sceneObject;
+            if ((_layerMask & (1 << so.layer)) == 0) continue;
+            if (n == m_Items.Length)
+            {
+                Array.Resize(ref m_Items, n * 2);
+                Array.Resize(ref m_Order, n * 2);
+            }
+            ref var item = ref m_Items[n];
+            item.index = i;
+            item.matrix = so.localToWorldMatrix;
+            item.opaque = r.opaque;
+            item.meshId = mesh.m_Id;
+            item.meshVersion = mesh.version;
+            item.vertexCount = mesh.vertexCount;
+            item.indexCount = mesh.indexCount;
+            var mat = r.material;
+            if (mat == null)
+            {
+                item.textureId = 0;
+                item.tint = Color.white;
+                item.offset = Vector2.Zero;
+            }
+            else
+            {
+                item.textureId = mat.mainTexture?.m_Id ?? 0;
+                item.tint = mat.color;
+                item.offset = mat.mainTextureOffset;
+            }
+            ref var key = ref m_Order[n];
+            key.layer = r.sortingLayer;
+            key.order = r.sortingOrder;
+            key.z = item.matrix.M43;
+            key.item = n;
+            if (sorted && n > 0 && Compare(m_Order[n - 1], key) > 0) sorted = false;
             n++;
         }
-        // Scenes rarely change their drawing order between frames; sorting input already in order costs more than checking.
-        if (!sorted) m_Items.AsSpan(0, n).Sort(s_Compare);
+        // Sorting input already in order costs more than checking it.
+        if (!sorted) m_Order.AsSpan(0, n).Sort(s_Compare);
         return n;
     }
 
     /// <summary>The renderer at a place in the drawing order gathered for the pass being drawn.</summary>
-    internal MeshRenderer RendererAt(int _k) => m_Items[_k].renderer;
+    internal MeshRenderer RendererAt(int _k) => m_Renderers[ItemAt(_k).index];
+
+    private ref readonly Item ItemAt(int _k) => ref m_Items[m_Order[_k].item];
 
     /// <summary>Submits the gathered renderers from <paramref name="_from"/> up to <paramref name="_to"/> as draw calls.</summary>
     internal int Emit(IRenderBackend _backend, int _from, int _to, out int _triangles)
@@ -141,63 +203,65 @@ public sealed class RenderCollector
         var iCount = 0;
         var runV = 0;
         var runI = 0;
-        Texture2D? runTexture = null;
+        var runTexture = 0;
+        var runFirst = 0;
         var runOpaque = false;
         var runOpen = false;
         for (var k = _from; k < _to; k++)
         {
-            var r = m_Items[k].renderer;
-            var mesh = r.mesh!;
-            var mat = r.material;
-            var tex = mat?.mainTexture;
-            if (runOpen && (tex != runTexture || r.opaque != runOpaque))
+            ref readonly var item = ref ItemAt(k);
+            if (runOpen && (item.textureId != runTexture || item.opaque != runOpaque))
             {
-                Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
+                Flush(_backend, runFirst, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
                 runV = vCount; runI = iCount;
+                runOpen = false;
             }
-            runTexture = tex;
-            runOpaque = r.opaque;
-            runOpen = true;
-            Append(r, mesh, mat, runV, ref vCount, ref iCount);
+            if (!runOpen)
+            {
+                runTexture = item.textureId;
+                runOpaque = item.opaque;
+                runFirst = k;
+                runOpen = true;
+            }
+            Append(k, item, runV, ref vCount, ref iCount);
         }
-        if (runOpen) Flush(_backend, runTexture, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
+        if (runOpen) Flush(_backend, runFirst, runOpaque, runV, vCount, runI, iCount, ref calls, ref _triangles);
         return calls;
     }
 
-    private void Append(MeshRenderer _r, Mesh _mesh, Material? _mat, int _runStart, ref int _vCount, ref int _iCount)
+    private void Append(int _place, in Item _item, int _runStart, ref int _vCount, ref int _iCount)
     {
-        var vn = _mesh.vertexCount;
-        var ina = _mesh.indexCount;
+        var vn = _item.vertexCount;
+        var ina = _item.indexCount;
         if (_vCount + vn > m_Vertices.Length)
         {
             Array.Resize(ref m_Vertices, Math.Max(_vCount + vn, m_Vertices.Length * 2));
             Array.Resize(ref m_LocalPositions, m_Vertices.Length);
         }
         if (_iCount + ina > m_Indices.Length) Array.Resize(ref m_Indices, Math.Max(_iCount + ina, m_Indices.Length * 2));
-        var m = _r.sceneObject.localToWorldMatrix;
-        var tint = _mat?.color ?? Color.white;
-        var offset = _mat?.mainTextureOffset ?? Vector2.Zero;
-        ref var drawn = ref _r.m_Drawn;
-        // Back at the same place with the same mesh: its indices are already there, and its vertices too unless it
-        // moved or changed tint or texture offset. One that only moved transforms its kept local positions again.
-        var samePlace = drawn.SamePlace(this, m_Frame - 1, _vCount, _iCount, _runStart, _mesh);
-        if (samePlace && drawn.tint == tint && drawn.offset == offset)
+        if (_place >= m_Drawn.Length) Array.Resize(ref m_Drawn, Math.Max(_place + 1, m_Drawn.Length * 2));
+        ref var drawn = ref m_Drawn[_place];
+        // The same mesh at the same place as in the last pass: its indices are already there, and its vertices too
+        // unless it moved or changed tint or texture offset. One that only moved transforms its kept local positions again.
+        var samePlace = drawn.SamePlace(m_Frame - 1, _vCount, _iCount, _runStart, _item.meshId, _item.meshVersion);
+        if (samePlace && drawn.tint == _item.tint && drawn.offset == _item.offset)
         {
-            if (drawn.matrix != m)
+            if (drawn.matrix != _item.matrix)
             {
-                MoveVertices(m, _vCount, vn);
-                drawn.matrix = m;
+                MoveVertices(_item.matrix, _vCount, vn);
+                drawn.matrix = _item.matrix;
                 LastWrittenVertices += vn;
             }
         }
         else
         {
-            WriteVertices(_mesh, m, tint, offset, _vCount);
-            if (!samePlace) WriteIndices(_mesh, _vCount - _runStart, _iCount);
+            var mesh = m_Renderers[_item.index].mesh!;
+            WriteVertices(mesh, _item.matrix, _item.tint, _item.offset, _vCount);
+            if (!samePlace) WriteIndices(mesh, _vCount - _runStart, _iCount);
             drawn = new DrawnVertices
             {
-                collector = this, vertexStart = _vCount, indexStart = _iCount, runStart = _runStart,
-                mesh = _mesh, meshVersion = _mesh.version, matrix = m, tint = tint, offset = offset,
+                vertexStart = _vCount, indexStart = _iCount, runStart = _runStart,
+                meshId = _item.meshId, meshVersion = _item.meshVersion, matrix = _item.matrix, tint = _item.tint, offset = _item.offset,
             };
             LastWrittenVertices += vn;
         }
@@ -273,7 +337,7 @@ public sealed class RenderCollector
         var view = Bounds.FromMinMax(new Vector3(p.X - half * aspect, p.Y - half, 0f), new Vector3(p.X + half * aspect, p.Y + half, 0f));
         for (var k = _n - 1; k > 0; k--)
         {
-            if (m_Items[k].opaque && Covers(m_Items[k].renderer.bounds, view)) return k;
+            if (ItemAt(k).opaque && Covers(RendererAt(k).bounds, view)) return k;
         }
         return 0;
     }
@@ -281,10 +345,11 @@ public sealed class RenderCollector
     private static bool Covers(Bounds _b, Bounds _view) =>
         _b.min.X <= _view.min.X && _b.min.Y <= _view.min.Y && _b.max.X >= _view.max.X && _b.max.Y >= _view.max.Y;
 
-    private void Flush(IRenderBackend _backend, Texture2D? _tex, bool _opaque, int _v0, int _v1, int _i0, int _i1, ref int _calls, ref int _tris)
+    /// <summary>Submits a run of renderers that share a texture; the texture is the one of the run's first renderer.</summary>
+    private void Flush(IRenderBackend _backend, int _first, bool _opaque, int _v0, int _v1, int _i0, int _i1, ref int _calls, ref int _tris)
     {
         if (_i1 == _i0) return;
-        _backend.Draw(_tex, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0), _opaque);
+        _backend.Draw(RendererAt(_first).material?.mainTexture, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0), _opaque);
         _calls++;
         _tris += (_i1 - _i0) / 3;
     }

@@ -3,7 +3,7 @@ namespace Numberfall.Engine;
 /// <summary>The renderers and cameras of a world, and the count of draw calls of the last frame.</summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> m_Renderers = new(1024);
+    internal readonly List<MeshRenderer> m_Renderers = new(1024);
     private readonly List<Camera> m_Cameras = new(4);
 
     public IReadOnlyList<MeshRenderer> Renderers => m_Renderers;

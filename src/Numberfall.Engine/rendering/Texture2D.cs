@@ -13,6 +13,10 @@ public class Texture2D : ITextureSource, IDisposable
     private byte[] m_Pixels;
     private int m_Version;
 
+    private static int s_Made;
+    /// <summary>Tells textures apart without holding on to them: no two textures of the process share it, and none is 0.</summary>
+    internal readonly int m_Id = Interlocked.Increment(ref s_Made);
+
     public Texture2D(int _width, int _height, string _name = "")
     {
         if (_width <= 0 || _height <= 0) throw new ArgumentOutOfRangeException(nameof(_width), "A texture needs a positive size.");

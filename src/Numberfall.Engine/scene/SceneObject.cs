@@ -164,7 +164,11 @@ public sealed class SceneObject
         var s = m_LocalScale;
         var p = m_LocalPosition;
         if (m_LocalEuler == Vector3.Zero)
-            return new Matrix4x4(s.X, 0f, 0f, 0f, 0f, s.Y, 0f, 0f, 0f, 0f, s.Z, 0f, p.X, p.Y, p.Z, 1f);
+        {
+            var m = Matrix4x4.CreateScale(s);
+            m.Translation = p;
+            return m;
+        }
         var rad = MathF.PI / 180f;
         var local = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromYawPitchRoll(m_LocalEuler.Y * rad, m_LocalEuler.X * rad, m_LocalEuler.Z * rad);
         local.Translation = p;

@@ -9,19 +9,25 @@ public sealed class RenderCollectorTests : WorldTest
     private MeshRenderer Quad(string _name, Texture2D? _tex, int _order, Vector3 _pos, int _layer = 0)
     {
         var o = new SceneObject(_name) { localPosition = _pos, layer = _layer };
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = QuadMesh(1f);
+        r.material = new Material { mainTexture = _tex };
+        r.sortingOrder = _order;
+        return r;
+    }
+
+    /// <summary>A square of the given half size, built once: every such mesh has the same version.</summary>
+    private static Mesh QuadMesh(float _half)
+    {
         var mesh = new Mesh();
         mesh.Resize(4, 6);
-        mesh.vertices[0] = new Vector3(-1, -1, 0); mesh.vertices[1] = new Vector3(1, -1, 0);
-        mesh.vertices[2] = new Vector3(1, 1, 0); mesh.vertices[3] = new Vector3(-1, 1, 0);
+        mesh.vertices[0] = new Vector3(-_half, -_half, 0); mesh.vertices[1] = new Vector3(_half, -_half, 0);
+        mesh.vertices[2] = new Vector3(_half, _half, 0); mesh.vertices[3] = new Vector3(-_half, _half, 0);
         for (var i = 0; i < 4; i++) { mesh.colors[i] = 0xFFFFFFFF; mesh.uv[i] = new Vector2(i is 1 or 2 ? 1 : 0, i >= 2 ? 1 : 0); }
         int[] idx = { 0, 1, 2, 0, 2, 3 };
         idx.CopyTo(mesh.triangles, 0);
         mesh.RecalculateBounds();
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = new Material { mainTexture = _tex };
-        r.sortingOrder = _order;
-        return r;
+        return mesh;
     }
 
     [Fact]
@@ -75,7 +81,7 @@ public sealed class RenderCollectorTests : WorldTest
         public void EndFrame() { }
     }
 
-    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "new indices", "hide first", "show again", "reorder", "texture" };
+    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "new indices", "hide first", "show again", "reorder", "texture", "other mesh", "swap meshes" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -104,6 +110,9 @@ public sealed class RenderCollectorTests : WorldTest
             case "show again": first.sceneObject.SetActive(true); break;
             case "reorder": first.sortingOrder = 2; break;
             case "texture": second.material!.mainTexture = b; break;
+            // Another mesh of the same version and size in the same place.
+            case "other mesh": second.mesh = QuadMesh(2f); break;
+            case "swap meshes": (first.mesh, second.mesh) = (second.mesh, first.mesh); first.mesh!.vertices[1].X = 3f; first.mesh.RecalculateBounds(); break;
         }
         kept.Render(W, keptBackend);
         var freshBackend = new CopyingBackend();
@@ -116,7 +125,7 @@ public sealed class RenderCollectorTests : WorldTest
             Assert.Equal(freshBackend.Calls[i].indices, keptBackend.Calls[i].indices);
         }
         Assert.True(kept.LastWrittenVertices > 0);
-        Assert.True(kept.LastWrittenVertices < 12 || _change is "hide first" or "reorder" or "texture" or "show again");
+        Assert.True(kept.LastWrittenVertices < 12 || _change is "hide first" or "reorder" or "texture" or "show again" or "swap meshes");
     }
 
     [Theory]
