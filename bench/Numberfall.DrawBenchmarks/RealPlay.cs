@@ -18,7 +18,7 @@ internal sealed class RealPlay : IDisposable
     public RealPlay(int _seed = 1, string? _scene = null)
     {
         m_DataDir = Path.Combine(Path.GetTempPath(), "numberfall-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        m_Host = new GameHost(new HostOptions { Headless = true, Autoplay = _scene == null, Seed = _seed, DataDir = m_DataDir, Scene = _scene })
+        m_Host = new GameHost(new HostOptions { Headless = true, Autoplay = _scene == null, Seed = _seed, DataDir = m_DataDir, Scene = _scene ?? Scenes.SceneCatalog.DefaultScene })
             { Output = TextWriter.Null };
         if (!m_Host.OpenFirstScene()) throw new InvalidOperationException("the first scene did not open");
         m_Loop = new HeadlessLoop(m_Host.World);
