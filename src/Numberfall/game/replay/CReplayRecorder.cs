@@ -57,7 +57,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
         s_ByWorld.AddOrUpdate(_world, this);
         m_World = _world;
         m_Options = _options;
-        if (!KeepsRun) (m_SpareFrames, m_SpareTouches) = (new CReplayFrames(RecordingRunsReserved), new List<CReplayTouch>());
+        m_KeepsRun = _options.m_KeepEveryGame || _options.m_RecordPath != null;
+        if (!m_KeepsRun) (m_SpareFrames, m_SpareTouches) = (new CReplayFrames(RecordingRunsReserved), new List<CReplayTouch>());
         _world.FrameObservers.Add(this);
         var events = CGameEvents.For(_world);
         events.GameBeginning += OnGameBeginning;
@@ -79,7 +80,8 @@ public sealed partial class CReplayRecorder : IFrameObserver
     /// <summary>The games of the run recorded so far, ended ones only; empty when the run is not kept.</summary>
     public CReplay Run => m_Run;
 
-    private bool KeepsRun => m_Options.m_KeepEveryGame || m_Options.m_RecordPath != null;
+    // Read once from the options: the spare lists exist only for a run that is not kept.
+    private readonly bool m_KeepsRun;
 
     /// <summary>The game being recorded, none between games.</summary>
     public CReplayGame? Current => m_Current;
@@ -300,7 +302,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
         m_FinishedRecord = null;
         if (recording == null || recording.m_Frames.Count == 0 || m_Replaying) return;
         var game = recording;
-        if (KeepsRun)
+        if (m_KeepsRun)
         {
             // What the run keeps gets a copy of the frames, so the recording's list serves the next game.
             game = recording.CopyHead(recording.m_Frames.Count);
