@@ -25,6 +25,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     private readonly BasicEffect m_Effect;
     // Meshes without a texture take only their vertex colours: no texture is sampled for them.
     private readonly BasicEffect m_ColourEffect;
+    // Samples the texture and nothing else: the kept layer's copy, whose vertices are all white.
+    private readonly BasicEffect m_CopyEffect;
     // What the GPU buffers hold, to tell which calls changed since the last frame.
     private VertexPositionColorTexture[] m_Vertices = new VertexPositionColorTexture[4096];
     private int[] m_Indices = new int[6144];
@@ -48,6 +50,14 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         {
             TextureEnabled = true,
             VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+        m_CopyEffect = new BasicEffect(_device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = false,
             LightingEnabled = false,
             World = Matrix.Identity,
             View = Matrix.Identity,
@@ -115,6 +125,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
             _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
         m_ColourEffect.Projection = m_Effect.Projection;
+        m_CopyEffect.Projection = m_Effect.Projection;
     }
 
     public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
@@ -150,6 +161,11 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
 
         var effect = m_Effect;
         if (_texture == null) effect = m_ColourEffect;
+        else if (_opaque && _texture is Engine.Texture2D { filterMode: Engine.FilterMode.Point } && AllWhite(_vertices))
+        {
+            effect = m_CopyEffect;
+            m_CopyEffect.Texture = Resolve(_texture);
+        }
         else m_Effect.Texture = Resolve(_texture);
         m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
@@ -163,6 +179,13 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             m_Device.SamplerStates[0] = sampler;
             m_Device.DrawIndexedPrimitives(PrimitiveType.TriangleList, v0, i0, ina / 3);
         }
+    }
+
+    private static bool AllWhite(ReadOnlySpan<RenderVertex> _vertices)
+    {
+        for (var i = 0; i < _vertices.Length; i++)
+            if (_vertices[i].rgba != 0xFFFFFFFF) return false;
+        return true;
     }
 
     private const int VertexStride = 24;
@@ -252,5 +275,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_IndexBuffer?.Dispose();
         m_Effect.Dispose();
         m_ColourEffect.Dispose();
+        m_CopyEffect.Dispose();
     }
 }
