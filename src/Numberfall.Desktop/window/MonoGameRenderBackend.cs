@@ -46,31 +46,20 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     {
         m_Device = _device;
         m_Device.DeviceReset += (_, _) => m_DeviceResets++;
-        m_Effect = new BasicEffect(_device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
-        m_CopyEffect = new BasicEffect(_device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = false,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
-        m_ColourEffect = new BasicEffect(_device)
-        {
-            TextureEnabled = false,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
+        m_Effect = NewEffect(_device, _texture: true, _vertexColour: true);
+        m_CopyEffect = NewEffect(_device, _texture: true, _vertexColour: false);
+        m_ColourEffect = NewEffect(_device, _texture: false, _vertexColour: true);
     }
+
+    /// <summary>An unlit effect that draws world-space vertices through the view's projection (set per view).</summary>
+    private static BasicEffect NewEffect(GraphicsDevice _device, bool _texture, bool _vertexColour) => new(_device)
+    {
+        TextureEnabled = _texture,
+        VertexColorEnabled = _vertexColour,
+        LightingEnabled = false,
+        World = Matrix.Identity,
+        View = Matrix.Identity,
+    };
 
     public int PixelWidth => m_Device.Viewport.Width;
     public int PixelHeight => m_Device.Viewport.Height;
