@@ -23,3 +23,13 @@ public sealed class WindowFactAttribute : FactAttribute
             : "no display: run the window tests under xvfb-run (./test.sh does)";
     }
 }
+
+/// <summary>A table of cases that open a real window, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var skip = new WindowFactAttribute().Skip;
+        if (skip != null) Skip = skip;
+    }
+}

@@ -49,11 +49,14 @@ public class WindowTests
     private static (int, int, int) Mul((byte r, byte g, byte b) _texel, (byte r, byte g, byte b, byte a) _tint) =>
         (_texel.r * _tint.r / 255, _texel.g * _tint.g / 255, _texel.b * _tint.b / 255);
 
-    [WindowFact]
-    public void PixelTestScene_ShowsTexelsTintsStraightAlphaAndAnUnflippedImage()
+    // Three frames are drawn renderer by renderer; by the twentieth the unchanged quads come from the kept layer.
+    [WindowTheory]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void PixelTestScene_ShowsTexelsTintsStraightAlphaAndAnUnflippedImage(int _frames)
     {
         using var dir = new TestPaths.TempFolder();
-        var shot = Draw(PixelTestScene.Name, 3, out var data, dir);
+        var shot = Draw(PixelTestScene.Name, _frames, out var data, dir);
         Assert.True(shot.Height > shot.Width, $"the window is portrait: {shot.Width} x {shot.Height}");
 
         const float q = PixelTestScene.QuadSize / 4f; // from a quad's centre to its quadrants' centres

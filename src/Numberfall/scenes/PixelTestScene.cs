@@ -35,10 +35,15 @@ public static class PixelTestScene
         SceneQuads.AddDesignCamera(Background);
         var quadrants = CreateQuadrantTexture();
         var size = new Vector2(QuadSize, QuadSize);
-        SceneQuads.Add("Quadrants", new Vector3(QuadrantQuad, 0), size, quadrants, Color.white);
-        SceneQuads.Add("Vertex Colour", new Vector3(VertexColourQuad, 0), size, quadrants, Color.white, Pack(VertexColour));
-        SceneQuads.Add("Half Alpha", new Vector3(AlphaQuad, 0), size, null, Color.white, Pack(AlphaColour));
-        SceneQuads.Add("Checker", new Vector3(CheckerQuad, 0), size, SceneQuads.LoadTexture(_world, DemoScene.CheckerTexture), Color.white);
+        SceneObject[] quads =
+        {
+            SceneQuads.Add("Quadrants", new Vector3(QuadrantQuad, 0), size, quadrants, Color.white),
+            SceneQuads.Add("Vertex Colour", new Vector3(VertexColourQuad, 0), size, quadrants, Color.white, Pack(VertexColour)),
+            SceneQuads.Add("Half Alpha", new Vector3(AlphaQuad, 0), size, null, Color.white, Pack(AlphaColour)),
+            SceneQuads.Add("Checker", new Vector3(CheckerQuad, 0), size, SceneQuads.LoadTexture(_world, DemoScene.CheckerTexture), Color.white),
+        };
+        // Nothing here changes, so after a few frames the picture comes from the kept layer: the same colours must show.
+        foreach (var quad in quads) quad.GetComponent<MeshRenderer>()!.retained = true;
     }
 
     /// <summary>A 64 × 64 texture whose four quadrants hold one colour each.</summary>
