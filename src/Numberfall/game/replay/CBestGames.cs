@@ -126,15 +126,7 @@ public sealed class CBestGames
 
     private bool Write(string _path, CReplayGame _game)
     {
-        try
-        {
-            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Util.LogWarning("[ The replay could not be written to " + _path + ": " + ex.Message + " ]");
-            return false;
-        }
+        if (!CReplayFiles.TryMakeFolder(m_Folder)) return false;
         m_Single.m_Games.Add(_game);
         try { return CReplayFiles.TryWrite(_path, _path + ".tmp", m_Single); }
         finally { m_Single.m_Games.Clear(); }

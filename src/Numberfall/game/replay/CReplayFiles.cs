@@ -22,12 +22,7 @@ public static class CReplayFiles
         File.Move(tmp, full, overwrite: true);
     }
 
-    /// <summary>
-    /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through an encoder and a buffer
-    /// the caller keeps for the next write (a saved game is written again every few seconds); a failure is logged
-    /// and the game goes on.
-    /// </summary>
-    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
+    private static bool TryWrite(string _path, string _tmpPath, CReplay _replay, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
     {
         try
         {
@@ -54,6 +49,21 @@ public static class CReplayFiles
     public static bool TryWrite(string _path, string _tmpPath, CReplay _replay)
     {
         lock (s_Shared) return TryWrite(_path, _tmpPath, _replay, s_Shared.m_Encoder, s_Shared.m_Buffer);
+    }
+
+    /// <summary>Makes the folder a replay is written into when it is missing; a failure is logged and answered false.</summary>
+    public static bool TryMakeFolder(string _folder)
+    {
+        try
+        {
+            if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Util.LogWarning("[ The replay folder " + _folder + " could not be made: " + ex.Message + " ]");
+            return false;
+        }
     }
 
     /// <summary>Makes the shared encoder and buffer now (a writer calls it when it is made, before play).</summary>
@@ -159,23 +169,9 @@ public sealed class CReplayLibrary
         string path;
         do path = Path.Combine(m_Folder, "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension);
         while (File.Exists(path));
-        var written = MakeFolder() && CReplayFiles.TryWrite(path, path + ".tmp", replay);
+        var written = CReplayFiles.TryMakeFolder(m_Folder) && CReplayFiles.TryWrite(path, path + ".tmp", replay);
         replay.m_Games.Clear();
         if (written) Prune(path);
-    }
-
-    private bool MakeFolder()
-    {
-        try
-        {
-            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Util.LogWarning("[ The replay folder " + m_Folder + " could not be made: " + ex.Message + " ]");
-            return false;
-        }
     }
 
     private const string Extension = CReplayFiles.Extension;

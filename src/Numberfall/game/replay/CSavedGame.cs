@@ -34,9 +34,8 @@ public sealed class CSavedGame
     {
         m_Replay.m_Games.Clear();
         m_Replay.m_Games.Add(_game);
-        if (!m_FolderMade && !Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
         // Looked for again only after a write failed (the folder may have gone).
-        m_FolderMade = CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay);
+        m_FolderMade = (m_FolderMade || CReplayFiles.TryMakeFolder(m_Folder)) && CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay);
         m_Replay.m_Games.Clear();
     }
 

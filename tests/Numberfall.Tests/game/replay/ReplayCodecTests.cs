@@ -239,4 +239,27 @@ public class ReplayCodecTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    [Fact]
+    public void Writers_whose_folder_cannot_be_made_log_and_write_nothing()
+    {
+        // The data folder would lie inside a file, so it can never be made.
+        var blocker = Path.Combine(Path.GetTempPath(), "numberfall-blocked-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "not a folder");
+        try
+        {
+            var folder = Path.Combine(blocker, "data");
+            var time = new Numberfall.Engine.ManualTimeSource(new DateTime(2026, 1, 1));
+            var game = SampleGame();
+            game.m_Finished = false;
+            new CSavedGame(folder, time).Save(game);
+            (game.m_Finished, game.m_FinalScore) = (true, 500);
+            new CReplayLibrary(folder, time).Add(game);
+            var bests = new CBestGames(folder, time);
+            bests.Offer(game);
+            Assert.Null(bests.GameOf(500));
+            Assert.False(Directory.Exists(folder));
+        }
+        finally { File.Delete(blocker); }
+    }
 }
