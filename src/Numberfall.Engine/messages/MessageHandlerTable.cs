@@ -91,18 +91,22 @@ internal sealed class MessageHandlerTable
     {
         lock (m_Lock)
         {
-            var entries = m_Entries;
-            if (_name.Id >= entries.Length)
-            {
-                var grown = new Entry?[Math.Max(_name.Id + 1, entries.Length * 2)];
-                Array.Copy(entries, grown, entries.Length);
-                entries = grown;
-            }
-            var e = entries[_name.Id] ??= Methods().ContainsKey(_name.Text) ? new Entry() : s_Unanswered;
-            m_Entries = entries;
-            return e;
+            var entries = EntriesFor(_name.Id + 1);
+            return entries[_name.Id] ??= NewEntry(_name);
         }
     }
+
+    /// <summary>The entries, grown to hold at least that many names (called under the lock).</summary>
+    private Entry?[] EntriesFor(int _names)
+    {
+        var entries = m_Entries;
+        if (_names <= entries.Length) return entries;
+        var grown = new Entry?[Math.Max(_names, entries.Length * 2)];
+        Array.Copy(entries, grown, entries.Length);
+        return m_Entries = grown;
+    }
+
+    private Entry NewEntry(MessageName _name) => Methods().ContainsKey(_name.Text) ? new Entry() : s_Unanswered;
 
     /// <summary>
     /// Resolves, for every name registered so far, the calls of the type, so that a first message during play
@@ -114,23 +118,15 @@ internal sealed class MessageHandlerTable
         if (m_PreparedNames == count) return;
         lock (m_Lock)
         {
-            var names = MessageName.All;
-            var entries = m_Entries;
-            if (entries.Length < count)
+            var entries = EntriesFor(count);
+            foreach (var name in MessageName.All)
             {
-                var grown = new Entry?[count];
-                Array.Copy(entries, grown, entries.Length);
-                entries = grown;
-            }
-            var methods = Methods();
-            foreach (var name in names)
-            {
+                // A name registered while this ran is prepared by the next call.
                 if (name.Id >= entries.Length) continue;
-                var entry = entries[name.Id] ??= methods.ContainsKey(name.Text) ? new Entry() : s_Unanswered;
+                var entry = entries[name.Id] ??= NewEntry(name);
                 if (ReferenceEquals(entry, s_Unanswered)) continue;
                 for (var kind = MessageArgKind.None; kind <= MessageArgKind.Object; kind++) Resolve(entry, name, kind);
             }
-            m_Entries = entries;
             m_PreparedNames = count;
         }
     }

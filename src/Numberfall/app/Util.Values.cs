@@ -12,12 +12,13 @@ public static partial class Util
         _hash = h;
     }
 
+    // One generator per thread, reseeded for every shuffle.
+    [ThreadStatic] private static SeededRandom? t_ShuffleRandom;
+
     /// <summary>
     /// Swaps random pairs of elements in place until <paramref name="_amount"/> swaps are done (at least one draw is
     /// made) and returns the same list. The generator is seeded from the world's random source, so a seed replays it.
     /// </summary>
-    [ThreadStatic] private static SeededRandom? t_ShuffleRandom;
-
     public static List<T> ShuffleList<T>(List<T> _list, int _amount)
     {
         if (_list == null || _list.Count <= 1) return _list!;
