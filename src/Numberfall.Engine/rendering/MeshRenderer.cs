@@ -1,3 +1,6 @@
+using System.Numerics;
+using Numberfall.Platform;
+
 namespace Numberfall.Engine;
 
 /// <summary>Draws its mesh with its material; renderers draw in order of sorting layer, sorting order, depth and age.</summary>
@@ -20,8 +23,51 @@ public sealed class MeshRenderer : Component
 
     internal int m_RegistryIndex = -1;
 
+    // What the collector draws from, read from the mesh and the material when they are new to this renderer or
+    // have changed since: the mesh says when it changes (m_MeshChanged), the material by its version. Gathering an
+    // unchanged renderer then reads the renderer and its scene object only.
+    internal Mesh? m_SeenMesh;
+    internal bool m_MeshChanged;
+    internal int m_MeshId, m_MeshVersion, m_VertexCount, m_IndexCount;
+    internal Material? m_SeenMaterial;
+    internal int m_MaterialVersion, m_TextureId;
+    internal Color m_Tint;
+    internal Vector2 m_TextureOffset;
+
     protected internal override void Awake() => world.Rendering.Add(this);
-    protected internal override void OnDestroy() => world.Rendering.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        m_SeenMesh?.Unwatch(this);
+        m_SeenMesh = null;
+        world.Rendering.Remove(this);
+    }
+
+    /// <summary>Takes what drawing needs from the mesh, now held in <see cref="mesh"/>, and has it report its changes.</summary>
+    internal void ReadMesh(Mesh _mesh)
+    {
+        if (!ReferenceEquals(_mesh, m_SeenMesh))
+        {
+            m_SeenMesh?.Unwatch(this);
+            _mesh.Watch(this);
+            m_SeenMesh = _mesh;
+        }
+        m_MeshChanged = false;
+        m_MeshId = _mesh.m_Id;
+        m_MeshVersion = _mesh.version;
+        m_VertexCount = _mesh.vertexCount;
+        m_IndexCount = _mesh.indexCount;
+    }
+
+    /// <summary>Takes the texture, tint and offset of the material now held in <see cref="material"/>.</summary>
+    internal void ReadMaterial(Material _material)
+    {
+        m_SeenMaterial = _material;
+        m_MaterialVersion = _material.m_Version;
+        m_TextureId = _material.mainTexture?.m_Id ?? 0;
+        m_Tint = _material.color;
+        m_TextureOffset = _material.mainTextureOffset;
+    }
 
     /// <summary>The mesh's bounds in world space.</summary>
     public Bounds bounds => mesh == null ? new Bounds(position, default) : mesh.bounds.Transformed(sceneObject.localToWorldMatrix);
