@@ -10,18 +10,9 @@ public sealed class Material
 
     public string name = "";
     public string shaderName;
-
-    private Texture2D? m_MainTexture;
-    private Vector2 m_MainTextureOffset;
-    private Color m_Color = Color.white;
-
-    public Texture2D? mainTexture { get => m_MainTexture; set { m_MainTexture = value; m_Version++; } }
-    public Vector2 mainTextureOffset { get => m_MainTextureOffset; set { m_MainTextureOffset = value; m_Version++; } }
-    public Color color { get => m_Color; set { m_Color = value; m_Version++; } }
-
-    // Changes with the texture, offset or tint: a renderer keeps what it last read of them beside the version it
-    // read, so gathering it reads only this number of the material.
-    internal int m_Version;
+    public Texture2D? mainTexture;
+    public Vector2 mainTextureOffset;
+    public Color color = Color.white;
 
     public Material(string _shaderName = DefaultShader) { shaderName = _shaderName; }
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Numberfall.Platform;
-
 namespace Numberfall.Engine;
 
 /// <summary>Draws its mesh with its material; renderers draw in order of sorting layer, sorting order, depth and age.</summary>
@@ -23,16 +20,11 @@ public sealed class MeshRenderer : Component
 
     internal int m_RegistryIndex = -1;
 
-    // What the collector draws from, read from the mesh and the material when they are new to this renderer or
-    // have changed since: the mesh says when it changes (m_MeshChanged), the material by its version. Gathering an
-    // unchanged renderer then reads the renderer and its scene object only.
+    // What the collector draws from its mesh, read when the mesh is new to this renderer or has changed since (the
+    // mesh says so through m_MeshChanged): gathering a renderer whose mesh is unchanged does not read the mesh.
     internal Mesh? m_SeenMesh;
     internal bool m_MeshChanged;
     internal int m_MeshId, m_MeshVersion, m_VertexCount, m_IndexCount;
-    internal Material? m_SeenMaterial;
-    internal int m_MaterialVersion, m_TextureId;
-    internal Color m_Tint;
-    internal Vector2 m_TextureOffset;
 
     protected internal override void Awake() => world.Rendering.Add(this);
 
@@ -57,16 +49,6 @@ public sealed class MeshRenderer : Component
         m_MeshVersion = _mesh.version;
         m_VertexCount = _mesh.vertexCount;
         m_IndexCount = _mesh.indexCount;
-    }
-
-    /// <summary>Takes the texture, tint and offset of the material now held in <see cref="material"/>.</summary>
-    internal void ReadMaterial(Material _material)
-    {
-        m_SeenMaterial = _material;
-        m_MaterialVersion = _material.m_Version;
-        m_TextureId = _material.mainTexture?.m_Id ?? 0;
-        m_Tint = _material.color;
-        m_TextureOffset = _material.mainTextureOffset;
     }
 
     /// <summary>The mesh's bounds in world space.</summary>

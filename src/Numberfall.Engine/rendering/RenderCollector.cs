@@ -172,10 +172,9 @@ public sealed class RenderCollector
             }
             else
             {
-                if (!ReferenceEquals(mat, r.m_SeenMaterial) || mat.m_Version != r.m_MaterialVersion) r.ReadMaterial(mat);
-                item.textureId = r.m_TextureId;
-                item.tint = r.m_Tint;
-                item.offset = r.m_TextureOffset;
+                item.textureId = mat.mainTexture?.m_Id ?? 0;
+                item.tint = mat.color;
+                item.offset = mat.mainTextureOffset;
             }
             ref var key = ref m_Order[n];
             key.layer = r.sortingLayer;
