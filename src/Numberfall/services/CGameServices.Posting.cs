@@ -29,7 +29,7 @@ public partial class CGameServices
     {
         var session = Session;
         if (session == null || !m_AppUpdateSignInCheck || m_RecordReadPending) return;
-        var query = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        var query = QueriesOf(session).Record(m_GamerId);
         m_PlayerDataQuery = query;
         query.KeepSynced(true);
         m_RecordReadPending = true;
@@ -303,12 +303,12 @@ public partial class CGameServices
     private Task SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
     {
         if (_claims.Count > 0) m_ScoresPostedSinceRead = true;
-        var reference = _session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        var reference = QueriesOf(_session).Record(m_GamerId);
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
         catch (Exception ex) { task = Task.FromException(ex); }
         lock (m_WritesInFlight) m_WritesInFlight.Add(task);
-        task.ContinueWith(t => { lock (m_WritesInFlight) m_WritesInFlight.Remove(t); }, TaskScheduler.Default);
+        task.ContinueWith(s_WriteEnded, m_WritesInFlight, TaskScheduler.Default);
         Await(task, t =>
         {
             if (t.IsCompletedSuccessfully)
@@ -327,6 +327,13 @@ public partial class CGameServices
     }
 
     [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
+
+    // Takes an ended write off the list it is given; made once, so a write costs no closure for it.
+    private static readonly Action<Task, object?> s_WriteEnded = (_task, _list) =>
+    {
+        var writes = (List<Task>)_list!;
+        lock (writes) writes.Remove(_task);
+    };
     /// <summary>The record this client posted the creation of, until a read finds it.</summary>
     [NonSerialized] private string m_CreatingRecordOf = "";
 

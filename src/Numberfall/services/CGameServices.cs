@@ -101,6 +101,16 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     /// <summary>The database in use; none keeps the services offline.</summary>
     private IDatabaseSession? Session => world.Database;
 
+    [NonSerialized] private CDatabaseQueries? m_Queries;
+
+    /// <summary>The kept references and queries of the session's database.</summary>
+    private CDatabaseQueries QueriesOf(IDatabaseSession _session)
+    {
+        var database = _session.Database;
+        if (m_Queries == null || m_Queries.Database != database) m_Queries = new CDatabaseQueries(database);
+        return m_Queries;
+    }
+
     /// <summary>Replies waiting for the next fixed step; for tests that check nothing is left over.</summary>
     internal int PendingCompletions => m_Completions.Count;
 
