@@ -112,7 +112,7 @@ public partial class CGameServices
         var localBest = ReadLocal(BestKey);
         if (_initialUpdate) AddInitialColumns(localWeekly, localBest);
 
-        var now = CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+        string? now = null, scoreText = null;
         long refWeekly, refBest;
         bool weeklyStale;
         if (m_PlayerRecordLoaded)
@@ -132,16 +132,20 @@ public partial class CGameServices
 
         if ((_score > 0 && _score > refWeekly) || weeklyStale)
         {
-            store.SetString(WeeklyKey, CScoreText.Plain(_score));
-            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(_score));
+            scoreText ??= CScoreText.Plain(_score);
+            now ??= CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+            store.SetString(WeeklyKey, scoreText);
+            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", scoreText);
             AddColumn(CPlayerPrefs._Type._Date, "updatedOn", now);
             m_PlayerData.m_UpdateOn = now;
             m_PlayerData.m_WeeklyScore = _score;
         }
         if (_score > 0 && _score > refBest)
         {
-            store.SetString(BestKey, CScoreText.Plain(_score));
-            AddColumn(CPlayerPrefs._Type._Int, "highestscore", CScoreText.Plain(_score));
+            scoreText ??= CScoreText.Plain(_score);
+            now ??= CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+            store.SetString(BestKey, scoreText);
+            AddColumn(CPlayerPrefs._Type._Int, "highestscore", scoreText);
             m_PlayerData.m_UpdateOn = now;
             m_PlayerData.m_HighestScore = _score;
             UpdateLeaderboardData(BestBoardName, _score);
@@ -215,6 +219,7 @@ public partial class CGameServices
             // Absent, or a week number without its year from an older build: start counting from this week.
             store.SetString(WeekSavedKey, week);
             saved = week;
+            m_WeekKeysChanged = true;
         }
         var boards = m_LeaderboardSettings.m_Leaderboards;
         if (string.CompareOrdinal(saved, week) < 0 && boards.Count > 0 && boards[0] is { m_Duration: _LeaderboardDuration.Weekly } first)
@@ -223,16 +228,22 @@ public partial class CGameServices
             store.SetString(LocalBoardKey(first.m_Name), CScoreText.Plain(_score));
             store.SetString(WeekSavedKey, week);
             _force = true;
+            m_WeekKeysChanged = true;
         }
         return _score > 0 || m_LeaderboardSettings.m_AllowZeroScores || _force;
     }
+
+    /// <summary>The last <see cref="IsPostAllowed"/> changed the store's week keys.</summary>
+    [NonSerialized] private bool m_WeekKeysChanged;
 
     /// <summary>Writes the pending fields to the player's record, when saving is on, the player is signed in and the write is allowed.</summary>
     public void FirebaseUpdateDatabaseColumns(long _score, bool _force)
     {
         if (!m_LeaderboardSettings.m_EnableScoreSaving) return;
+        m_WeekKeysChanged = false;
         if (!IsPostAllowed(m_ColumnsToUpdate, _score, _force)) return;
-        SaveStore();
+        // Both callers have just saved the store; only the week's keys may have changed since.
+        if (m_WeekKeysChanged) SaveStore();
         if (!m_AppUpdateSignInCheck)
         {
             Util.Log("[ Game services: not signed in; the score is kept on this device until the next login ]");
@@ -460,22 +471,23 @@ public partial class CGameServices
     private void PostBestsTheRecordLacks()
     {
         if (!m_PlayerRecordLoaded || !m_LeaderboardSettings.m_EnableScoreSaving) return;
-        var fields = new Dictionary<string, object>(StringComparer.Ordinal);
+        Dictionary<string, object>? fields = null;
         var best = ReadLocal(BestKey);
         if (best > m_PlayerData.m_HighestScore)
         {
-            fields["highestscore"] = best;
+            fields = new Dictionary<string, object>(StringComparer.Ordinal) { ["highestscore"] = best };
             m_PlayerData.m_HighestScore = best;
         }
         var weekly = ReadLocal(WeeklyKey);
         if (LocalWeekIsCurrent() && weekly > m_PlayerData.m_WeeklyScore)
         {
+            fields ??= new Dictionary<string, object>(StringComparer.Ordinal);
             fields["weeklyscore"] = weekly;
             fields["updatedOn"] = CWeekCalendar.NowFileTime(world.Time);
             m_PlayerData.m_WeeklyScore = weekly;
             m_PlayerData.m_UpdateOn = CScoreText.Plain((long)fields["updatedOn"]);
         }
-        if (fields.Count == 0) return;
+        if (fields == null) return;
         AddWeekKey(fields);
         WriteRecord(fields);
     }
