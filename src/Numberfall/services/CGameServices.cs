@@ -120,6 +120,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
         if (Instance != this) return;
         m_CurrentState = _State.CheckAndModifyPlayerPrefs;
         if (!string.IsNullOrEmpty(m_XmlDataFile)) Import(m_XmlDataFile);
+        if (m_Achievements.m_Banner is CBannerNotifications banner) banner.ReserveFor(this);
         m_ApplicationVersion = CurrentAppVersion();
         m_DeviceId = world.Device.UniqueIdentifier ?? "";
         m_Achievements.m_ProgressKey = ProgressKeyFor(m_DeviceId);
