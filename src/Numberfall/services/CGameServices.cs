@@ -121,6 +121,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
         m_CurrentState = _State.CheckAndModifyPlayerPrefs;
         if (!string.IsNullOrEmpty(m_XmlDataFile)) Import(m_XmlDataFile);
         if (m_Achievements.m_Banner is CBannerNotifications banner) banner.ReserveFor(this);
+        PrepareMessageCalls();
         m_ApplicationVersion = CurrentAppVersion();
         m_DeviceId = world.Device.UniqueIdentifier ?? "";
         m_Achievements.m_ProgressKey = ProgressKeyFor(m_DeviceId);
@@ -303,6 +304,27 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     }
 
     // ---- helpers ----
+
+    /// <summary>
+    /// The login's messages (the title refreshed when the boards are read) usually go out before the first game
+    /// prepares the world's message calls: their targets' calls are resolved now, at start, instead of in that frame.
+    /// </summary>
+    private void PrepareMessageCalls()
+    {
+        var lists = new[]
+        {
+            m_OnInitialisedMessages, m_OnFailedInitialiseMessages, m_OnNetworkFailedMessages, m_OnSucessfulLoginMessages,
+            m_OnDataLoadedMessages, m_OnOutdatedVersionMessages, m_LeaderboardSettings.m_OnLeaderboardLoadedMessages,
+            m_LeaderboardSettings.m_OnPostedScoreSuccessfulMessages, m_LeaderboardSettings.m_OnResetScoreMessages,
+        };
+        foreach (var list in lists)
+            foreach (var record in list)
+            {
+                if (record?.TargetObject is not { } target) continue;
+                _ = record.MethodName; // registers the name, so that the preparation covers it
+                MessageDispatcher.PrepareHandlers(target);
+            }
+    }
 
     private void SetButtonActive(CUIButton _button, bool _active)
     {

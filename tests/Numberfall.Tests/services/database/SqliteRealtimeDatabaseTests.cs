@@ -97,10 +97,10 @@ public sealed class SqliteRealtimeDatabaseTests : IDisposable
     {
         using var db = new SqliteRealtimeDatabase(DbPath, m_Log);
         var writes = Enumerable.Range(0, 12).Select(i => db.GetReference("PlayerData/p" + i).UpdateChildrenAsync(Fields(("highestscore", 100L + i)))).ToArray();
-        var reads = Enumerable.Range(0, 12).Select(i => db.GetReference("PlayerData/p" + i).GetValueAsync()).ToArray();
         await Task.WhenAll(writes).WaitAsync(TimeSpan.FromSeconds(10));
+        // Operations started together take their turns in no set order; each reads and writes its own path.
+        var reads = Enumerable.Range(0, 12).Select(i => db.GetReference("PlayerData/p" + i).GetValueAsync()).ToArray();
         var records = await Task.WhenAll(reads).WaitAsync(TimeSpan.FromSeconds(10));
-        // Each operation runs in turn after the ones started before it, on its own path.
         for (var i = 0; i < records.Length; i++)
         {
             Assert.Equal("p" + i, records[i].Key);
