@@ -255,7 +255,8 @@ public partial class CGameServices
     /// <summary>The field map of a column list: later columns win; a weekly score always carries its "weekkey".</summary>
     public Dictionary<string, object> BuildFieldMap(List<CColumnData> _columns)
     {
-        var fields = new Dictionary<string, object>(StringComparer.Ordinal);
+        // Sized for every column and the week key, so it is not grown on the way.
+        var fields = new Dictionary<string, object>(_columns.Count + 1, StringComparer.Ordinal);
         foreach (var c in _columns)
         {
             if (c == null || string.IsNullOrEmpty(c.m_ColumnHeader)) continue;
