@@ -110,7 +110,8 @@ internal sealed class MessageHandlerTable
 
     /// <summary>
     /// Resolves, for every name registered so far, the calls of the type, so that a first message during play
-    /// finds them made: resolving builds delegates by reflection, some kilobytes a name.
+    /// finds them made: resolving builds delegates by reflection, some kilobytes a name. A type prepared before
+    /// reads only the names registered since.
     /// </summary>
     public void Prepare()
     {
@@ -119,10 +120,10 @@ internal sealed class MessageHandlerTable
         lock (m_Lock)
         {
             var entries = EntriesFor(count);
-            foreach (var name in MessageName.All)
+            // Only the names registered since the last preparation: the earlier ones are resolved already.
+            for (var id = m_PreparedNames; id < count; id++)
             {
-                // A name registered while this ran is prepared by the next call.
-                if (name.Id >= entries.Length) continue;
+                var name = MessageName.ById(id);
                 var entry = entries[name.Id] ??= NewEntry(name);
                 if (ReferenceEquals(entry, s_Unanswered)) continue;
                 for (var kind = MessageArgKind.None; kind <= MessageArgKind.Object; kind++) Resolve(entry, name, kind);

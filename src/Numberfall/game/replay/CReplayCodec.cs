@@ -40,38 +40,40 @@ public static class CReplayCodec
 
     /// <summary>
     /// Writes replays through buffers it keeps for the next write: the games are written out plain into one, then
-    /// deflated into another. Only the deflate stream is new each time.
+    /// deflated into another by a deflater it keeps.
     /// </summary>
     public sealed class CEncoder
     {
         // Sized for a long game from the start, so the first writes do not grow them step by step.
         private readonly MemoryStream m_Plain = new(16 << 10);
         private readonly BinaryWriter m_Writer;
-        private readonly MemoryStream m_Packed = new(4 << 10);
+        private readonly CDeflater m_Deflater = new();
 
         public CEncoder() => m_Writer = new BinaryWriter(m_Plain, Encoding.UTF8, leaveOpen: true);
 
-        public void Write(CReplay _replay, Stream _stream)
+        public void Write(CReplay _replay, Stream _stream) => Write(_replay, _stream, default);
+
+        /// <summary>As <see cref="Write(CReplay, Stream)"/>; a game with no end state of its own is written with <paramref name="_endState"/>.</summary>
+        public void Write(CReplay _replay, Stream _stream, ReadOnlySpan<char> _endState)
         {
             m_Plain.SetLength(0);
             m_Writer.Write(_replay.m_Version);
             m_Writer.Write7BitEncodedInt(_replay.m_Games.Count);
-            foreach (var game in _replay.m_Games) WriteGame(m_Writer, game);
+            foreach (var game in _replay.m_Games) WriteGame(m_Writer, game, game.m_EndState.Length > 0 ? game.m_EndState : _endState);
             m_Writer.Flush();
-            m_Packed.SetLength(0);
-            using (var deflate = new DeflateStream(m_Packed, CompressionLevel.SmallestSize, leaveOpen: true))
-                deflate.Write(m_Plain.GetBuffer(), 0, (int)m_Plain.Length);
+            m_Deflater.Deflate(m_Plain.GetBuffer(), (int)m_Plain.Length);
+            var packed = m_Deflater.Packed;
             _stream.Write(s_Magic);
             _stream.WriteByte(FormatVersion);
             // The packed length comes first, so a file cut short is told from a whole one.
             Span<byte> length = stackalloc byte[4];
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)m_Packed.Length);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, packed.Length);
             _stream.Write(length);
-            _stream.Write(m_Packed.GetBuffer(), 0, (int)m_Packed.Length);
+            _stream.Write(packed);
         }
     }
 
-    private static void WriteGame(BinaryWriter _w, CReplayGame _game)
+    private static void WriteGame(BinaryWriter _w, CReplayGame _game, ReadOnlySpan<char> _endState)
     {
         var setup = _game.m_Setup;
         _w.Write7BitEncodedInt(_game.m_Number);
@@ -83,7 +85,7 @@ public static class CReplayCodec
         _w.Write7BitEncodedInt(_game.m_ScreenHeight);
         _w.Write(_game.m_Line);
         _w.Write7BitEncodedInt64(_game.m_FinalScore);
-        _w.Write(_game.m_EndState);
+        WriteText(_w, _endState);
         _w.Write7BitEncodedInt64(_game.m_RankingBest - CRankingInput.Unranked);
 
         var frames = _game.m_Frames;
@@ -139,6 +141,13 @@ public static class CReplayCodec
             }
         }
         if (_run > 1) _w.Write7BitEncodedInt(_run - 2);
+    }
+
+    /// <summary>A text as <see cref="BinaryWriter.Write(string)"/> writes one (its UTF-8 length, then its bytes), from characters.</summary>
+    private static void WriteText(BinaryWriter _w, ReadOnlySpan<char> _text)
+    {
+        _w.Write7BitEncodedInt(Encoding.UTF8.GetByteCount(_text));
+        _w.Write(_text);
     }
 
     private static CReplayFrame StartFrame(CReplayGame _game) =>

@@ -22,12 +22,12 @@ public static class CReplayFiles
         File.Move(tmp, full, overwrite: true);
     }
 
-    private static bool TryWrite(string _path, string _tmpPath, CReplay _replay, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
+    private static bool TryWrite(string _path, string _tmpPath, CReplay _replay, ReadOnlySpan<char> _endState, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
     {
         try
         {
             _buffer.SetLength(0);
-            _encoder.Write(_replay, _buffer);
+            _encoder.Write(_replay, _buffer, _endState);
             // Written in one piece from the buffer through a bare handle, so the file needs no stream of its own.
             using (var file = File.OpenHandle(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
                 RandomAccess.Write(file, new ReadOnlySpan<byte>(_buffer.GetBuffer(), 0, (int)_buffer.Length), 0);
@@ -44,11 +44,12 @@ public static class CReplayFiles
     /// <summary>
     /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through the encoder and buffer that
     /// the saved game, the recent replays and the bests share: the saves during a game grow them to what the game's
-    /// end needs. A failure is logged and the game goes on.
+    /// end needs. A game with no end state of its own is written with <paramref name="_endState"/>. A failure is
+    /// logged and the game goes on.
     /// </summary>
-    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay)
+    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay, ReadOnlySpan<char> _endState = default)
     {
-        lock (s_Shared) return TryWrite(_path, _tmpPath, _replay, s_Shared.m_Encoder, s_Shared.m_Buffer);
+        lock (s_Shared) return TryWrite(_path, _tmpPath, _replay, _endState, s_Shared.m_Encoder, s_Shared.m_Buffer);
     }
 
     /// <summary>Makes the folder a replay is written into when it is missing; a failure is logged and answered false.</summary>
