@@ -195,6 +195,22 @@ namespace tavrin.UI.Font
             Place();
         }
 
+        /// <summary>
+        /// Lays the text out once as <paramref name="_longest"/> and then again as it was, so its quads, arrays and
+        /// line records have room for that text: any text up to as long set afterwards makes nothing. Only a built
+        /// text with no listeners to its text can (else false, and nothing is done).
+        /// </summary>
+        public bool ReserveFor(string _longest)
+        {
+            if (m_FreshInstall > 0 || m_OnSetTextMessages.Count > 0 || !IsBound || !HasUsableFont) return false;
+            var current = m_Settings.m_UnmodifiedText;
+            var scale = m_Scale;
+            SetText(_longest);
+            m_Scale = scale;
+            SetText(current);
+            return true;
+        }
+
         /// <summary>Stores the text as both the given and the displayed text, then lays it out.</summary>
         public void UnmodifiedText(string _text, bool _forceupdate)
         {

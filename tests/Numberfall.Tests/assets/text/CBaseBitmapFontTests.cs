@@ -86,6 +86,31 @@ public class CBaseBitmapFontTests : TextWorldTest
     }
 
     [Fact]
+    public void A_text_given_room_for_its_longest_form_shows_what_it_showed_and_takes_longer_texts_without_allocating()
+    {
+        LoadArial();
+        var text = CBaseBitmapFont.Create("Label", Arial32, "AB", Vector2.Zero);
+        var fresh = CBaseBitmapFont.Create("Fresh", Arial32, "AB", Vector2.Zero);
+        Assert.False(text.ReserveFor("not built yet"));
+        Steps(1);
+
+        Assert.True(text.ReserveFor("ABBA AB BA|B ABBA|AB"));
+        // The longer text's glyphs and lines are gone again: it draws exactly what a text never given room draws.
+        Assert.Equal(2, DrawnQuads(text));
+        Assert.Equal(MeshOf(fresh).vertices.Take(8), MeshOf(text).vertices.Take(8));
+        Assert.Equal(8, MeshOf(text).vertexCount);
+        Assert.Equal(new[] { "AB" }, text.m_Strings.Select(s => s.Text));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetText("ABBA|AB BA");
+        text.SetText("ABBA AB BA|B ABBA|AB");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "ABBA AB BA", "B ABBA", "AB" }, text.m_Strings.Select(s => s.Text));
+    }
+
+    [Fact]
     public void The_same_text_is_laid_out_again_only_when_forced_and_a_new_one_shows_at_once()
     {
         LoadArial();
