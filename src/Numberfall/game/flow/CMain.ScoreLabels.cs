@@ -16,10 +16,9 @@ public partial class CMain
     private long m_ShownNextScore;
     private int m_ShownNextRank;
     private object? m_ShownNextLabel;
-    private object? m_ReservedNextLabel;
 
-    /// <summary>The longest line the next-score label can show: the largest score and place there are.</summary>
-    private static readonly string LongestNextScoreText =
+    /// <summary>The longest line the next-score label shows: the largest score and place there are.</summary>
+    public static readonly string LongestNextScoreText =
         NextScorePrefix + CScoreText.Grouped(long.MaxValue) + PositionPrefix + CScoreText.Plain(int.MaxValue) + "th";
 
     /// <summary>
@@ -94,10 +93,6 @@ public partial class CMain
         if (!Component.Exists(m_NextScoreLabel)) return;
         if (ReferenceEquals(m_ShownNextLabel, m_NextScoreLabel) && m_ShownNextKind == _kind && m_ShownNextScore == _score && m_ShownNextRank == _rank)
             return;
-        // Once, at the first game's first update: the line grows as the scores and places in it get longer, and
-        // each new length would grow its quads and arrays in the middle of a later game.
-        if (!ReferenceEquals(m_ReservedNextLabel, m_NextScoreLabel) && m_NextScoreLabel!.ReserveFor(LongestNextScoreText))
-            m_ReservedNextLabel = m_NextScoreLabel;
         m_ShownNextLabel = m_NextScoreLabel;
         m_ShownNextKind = _kind;
         m_ShownNextScore = _score;

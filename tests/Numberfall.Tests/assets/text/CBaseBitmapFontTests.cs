@@ -85,20 +85,29 @@ public class CBaseBitmapFontTests : TextWorldTest
         Assert.Equal(new[] { "BB" }, text.m_Strings.Select(s => s.Text));
     }
 
-    [Fact]
-    public void A_text_given_room_for_its_longest_form_shows_what_it_showed_and_takes_longer_texts_without_allocating()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_that_knows_its_longest_form_shows_its_own_and_takes_longer_ones_without_allocating(bool _hiddenFirst)
     {
         LoadArial();
-        var text = CBaseBitmapFont.Create("Label", Arial32, "AB", Vector2.Zero);
+        var dialog = new SceneObject("Dialog");
+        dialog.SetActive(!_hiddenFirst);
+        var text = CBaseBitmapFont.Create("Label", Arial32, "AB", Vector2.Zero, _parent: dialog);
+        text.LongestText = "ABBA AB BA|B ABBA|AB";
         var fresh = CBaseBitmapFont.Create("Fresh", Arial32, "AB", Vector2.Zero);
-        Assert.False(text.ReserveFor("not built yet"));
         Steps(1);
+        if (_hiddenFirst)
+        {
+            Assert.Equal(1, tavrin.Quad.CHiddenGraphicsBuild.BuildAll(W));
+            dialog.SetActive(true);
+            Steps(1);
+        }
 
-        Assert.True(text.ReserveFor("ABBA AB BA|B ABBA|AB"));
-        // The longer text's glyphs and lines are gone again: it draws exactly what a text never given room draws.
+        // The longest text's glyphs and lines are gone again: it draws exactly what a text without one draws.
         Assert.Equal(2, DrawnQuads(text));
-        Assert.Equal(MeshOf(fresh).vertices.Take(8), MeshOf(text).vertices.Take(8));
         Assert.Equal(8, MeshOf(text).vertexCount);
+        Assert.Equal(MeshOf(fresh).vertices.Take(8), MeshOf(text).vertices.Take(8));
         Assert.Equal(new[] { "AB" }, text.m_Strings.Select(s => s.Text));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
