@@ -96,12 +96,16 @@ internal sealed class MessageHandlerTable
         }
     }
 
+    private const int NamesAhead = 64;
+
     /// <summary>The entries, grown to hold at least that many names (called under the lock).</summary>
     private Entry?[] EntriesFor(int _names)
     {
         var entries = m_Entries;
         if (_names <= entries.Length) return entries;
-        var grown = new Entry?[Math.Max(_names, entries.Length * 2)];
+        // Room for the names a game registers after the first preparation (the game over, the next game's), so the
+        // preparation before the next game does not grow every type's table again.
+        var grown = new Entry?[Math.Max(_names + NamesAhead, entries.Length * 2)];
         Array.Copy(entries, grown, entries.Length);
         return m_Entries = grown;
     }
