@@ -40,14 +40,14 @@ public static class CReplayCodec
 
     /// <summary>
     /// Writes replays through buffers it keeps for the next write: the games are written out plain into one, then
-    /// deflated into another by a deflater it keeps.
+    /// deflated into another. Only the deflate stream is new each time.
     /// </summary>
     public sealed class CEncoder
     {
         // Sized for a long game from the start, so the first writes do not grow them step by step.
         private readonly MemoryStream m_Plain = new(16 << 10);
         private readonly BinaryWriter m_Writer;
-        private readonly CDeflater m_Deflater = new();
+        private readonly MemoryStream m_Packed = new(4 << 10);
 
         public CEncoder() => m_Writer = new BinaryWriter(m_Plain, Encoding.UTF8, leaveOpen: true);
 
@@ -61,15 +61,16 @@ public static class CReplayCodec
             m_Writer.Write7BitEncodedInt(_replay.m_Games.Count);
             foreach (var game in _replay.m_Games) WriteGame(m_Writer, game, game.m_EndState.Length > 0 ? game.m_EndState : _endState);
             m_Writer.Flush();
-            m_Deflater.Deflate(m_Plain.GetBuffer(), (int)m_Plain.Length);
-            var packed = m_Deflater.Packed;
+            m_Packed.SetLength(0);
+            using (var deflate = new DeflateStream(m_Packed, CompressionLevel.SmallestSize, leaveOpen: true))
+                deflate.Write(m_Plain.GetBuffer(), 0, (int)m_Plain.Length);
             _stream.Write(s_Magic);
             _stream.WriteByte(FormatVersion);
             // The packed length comes first, so a file cut short is told from a whole one.
             Span<byte> length = stackalloc byte[4];
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, packed.Length);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)m_Packed.Length);
             _stream.Write(length);
-            _stream.Write(packed);
+            _stream.Write(m_Packed.GetBuffer(), 0, (int)m_Packed.Length);
         }
     }
 
