@@ -47,6 +47,13 @@ internal sealed class TimedBackend : IRenderBackend, IRenderTargetBackend
         backendTicks += Stopwatch.GetTimestamp() - start;
     }
 
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque, in DrawChanges _changes)
+    {
+        var start = Stopwatch.GetTimestamp();
+        m_Inner.Draw(_texture, _vertices, _indices, _opaque, _changes);
+        backendTicks += Stopwatch.GetTimestamp() - start;
+    }
+
     public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Color _clear)
     {
         var start = Stopwatch.GetTimestamp();

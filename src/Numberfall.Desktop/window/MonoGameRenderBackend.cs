@@ -13,7 +13,8 @@ namespace Numberfall.Desktop;
 /// depth. Textures are uploaded from their pixels on first use and again when their version changes; the GPU copy
 /// is kept in the texture's backend handle. The calls of a frame lie one after the other in one vertex and one
 /// index buffer on the GPU; of a call's vertices and indices only the runs that changed since the last frame are
-/// uploaded, so a frame that did not change only draws. Render textures are MonoGame render targets, drawn into
+/// uploaded, so a frame that did not change only draws; a call whose drawer says which runs it wrote (the collector
+/// does) sends those without comparing. Render textures are MonoGame render targets, drawn into
 /// before the screen (their calls first in the frame's buffers) and shown like any other texture.
 /// </summary>
 internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
@@ -33,6 +34,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     private DynamicVertexBuffer? m_VertexBuffer;
     private DynamicIndexBuffer? m_IndexBuffer;
     private int m_FrameVertices, m_FrameIndices;
+    // Where each call of the last frame lay and what it came from, by its number in the frame, so a call that says
+    // what changed since its drawer's last pass (DrawChanges) can be checked against what the buffers hold.
+    private DrawnCall[] m_Calls = new DrawnCall[64];
+    private int m_FrameCalls;
     private byte[] m_Upload = Array.Empty<byte>();
     // Where drawing went before a render-target pass (the screenshot capture, or the back buffer).
     private readonly RenderTargetBinding[] m_SavedTargets = new RenderTargetBinding[4];
@@ -107,6 +112,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         {
             m_FrameVertices = 0;
             m_FrameIndices = 0;
+            m_FrameCalls = 0;
             m_FrameStarted = true;
         }
         var halfH = _orthoHalfHeight;
@@ -120,8 +126,15 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices) =>
         Draw(_texture, _vertices, _indices, false);
 
-    /// <summary>Opaque triangles are drawn without blending: the rasteriser does not read what lies below.</summary>
-    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque)
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque) =>
+        Draw(_texture, _vertices, _indices, _opaque, default);
+
+    /// <summary>
+    /// Opaque triangles are drawn without blending: the rasteriser does not read what lies below. A call that lies
+    /// where this one lay in the last frame and came from the drawer's pass its changes refer to sends only the runs
+    /// its drawer wrote, without comparing; any other call is compared with what the buffers hold.
+    /// </summary>
+    public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque, in DrawChanges _changes)
     {
         var vn = _vertices.Length;
         var ina = _indices.Length;
@@ -129,22 +142,16 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         var v0 = m_FrameVertices;
         var i0 = m_FrameIndices;
         EnsureBuffers(v0 + vn, i0 + ina);
-        // Same 24-byte layout (position, packed colour, texture coordinate). Only the runs of vertices and indices
-        // that differ from the last frame's are uploaded: a few moved sprites send only themselves.
+        if (m_FrameCalls == m_Calls.Length) Array.Resize(ref m_Calls, m_FrameCalls * 2);
+        ref var call = ref m_Calls[m_FrameCalls++];
+        var here = new DrawnCall(v0, vn, i0, ina, _changes.pass, _changes.vertexStart, _changes.indexStart);
+        var known = _changes.since != 0 && call == here with { pass = _changes.since };
+        call = here;
+        // Same 24-byte layout (position, packed colour, texture coordinate).
         var vertices = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices);
-        var vertexRuns = new ChangedRuns<VertexPositionColorTexture>(vertices, m_Vertices.AsSpan(v0, vn));
-        while (vertexRuns.Next(out var first, out var count))
-        {
-            vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(v0 + first, count));
-            m_VertexBuffer!.SetData((v0 + first) * VertexStride, m_Vertices, v0 + first, count, VertexStride, SetDataOptions.None);
-            UploadedVertices += count;
-        }
-        var indexRuns = new ChangedRuns<int>(_indices, m_Indices.AsSpan(i0, ina));
-        while (indexRuns.Next(out var first, out var count))
-        {
-            _indices.Slice(first, count).CopyTo(m_Indices.AsSpan(i0 + first, count));
-            m_IndexBuffer!.SetData((i0 + first) * sizeof(int), m_Indices, i0 + first, count, SetDataOptions.None);
-        }
+        if (known) UploadWritten(vertices, v0, _changes.writtenRuns);
+        else UploadChanged(vertices, v0);
+        if (!known || _changes.indicesWritten) UploadChanged(_indices, i0);
         m_FrameVertices += vn;
         m_FrameIndices += ina;
 
@@ -170,6 +177,46 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         }
     }
 
+    /// <summary>Where a call lay in the frame's buffers, and which pass of its drawer filled it from where.</summary>
+    private record struct DrawnCall(int v0, int vn, int i0, int ina, int pass, int vertexStart, int indexStart);
+
+    /// <summary>Sends the runs its drawer wrote (pairs of first vertex and count within the call).</summary>
+    private void UploadWritten(ReadOnlySpan<VertexPositionColorTexture> _vertices, int _v0, ReadOnlySpan<int> _runs)
+    {
+        for (var r = 0; r + 1 < _runs.Length; r += 2)
+        {
+            var first = _runs[r];
+            var count = _runs[r + 1];
+            _vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(_v0 + first, count));
+            m_VertexBuffer!.SetData((_v0 + first) * VertexStride, m_Vertices, _v0 + first, count, VertexStride, SetDataOptions.None);
+            UploadedVertices += count;
+        }
+    }
+
+    /// <summary>
+    /// Sends the runs of vertices that differ from the last frame's: a few moved sprites send only themselves.
+    /// </summary>
+    private void UploadChanged(ReadOnlySpan<VertexPositionColorTexture> _vertices, int _v0)
+    {
+        var runs = new ChangedRuns<VertexPositionColorTexture>(_vertices, m_Vertices.AsSpan(_v0, _vertices.Length));
+        while (runs.Next(out var first, out var count))
+        {
+            _vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(_v0 + first, count));
+            m_VertexBuffer!.SetData((_v0 + first) * VertexStride, m_Vertices, _v0 + first, count, VertexStride, SetDataOptions.None);
+            UploadedVertices += count;
+        }
+    }
+
+    private void UploadChanged(ReadOnlySpan<int> _indices, int _i0)
+    {
+        var runs = new ChangedRuns<int>(_indices, m_Indices.AsSpan(_i0, _indices.Length));
+        while (runs.Next(out var first, out var count))
+        {
+            _indices.Slice(first, count).CopyTo(m_Indices.AsSpan(_i0 + first, count));
+            m_IndexBuffer!.SetData((_i0 + first) * sizeof(int), m_Indices, _i0 + first, count, SetDataOptions.None);
+        }
+    }
+
     private static bool AllWhite(ReadOnlySpan<RenderVertex> _vertices)
     {
         for (var i = 0; i < _vertices.Length; i++)
@@ -190,6 +237,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             m_VertexBuffer = new DynamicVertexBuffer(m_Device, VertexPositionColorTexture.VertexDeclaration, n, BufferUsage.WriteOnly);
             // Nothing is on the new buffer yet: the kept copy must not match any call.
             Array.Fill(m_Vertices, new VertexPositionColorTexture { Position = new Vector3(float.NaN) });
+            Array.Clear(m_Calls);
         }
         if (m_IndexBuffer == null || m_IndexBuffer.IndexCount < _indices)
         {
@@ -198,6 +246,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             m_IndexBuffer?.Dispose();
             m_IndexBuffer = new DynamicIndexBuffer(m_Device, IndexElementSize.ThirtyTwoBits, n, BufferUsage.WriteOnly);
             Array.Fill(m_Indices, -1);
+            Array.Clear(m_Calls);
         }
     }
 

@@ -55,7 +55,13 @@ public sealed class RenderCollector
     private int[] m_Indices = new int[6144];
     // What each place of the drawing order wrote into the buffers, in the order the places are drawn.
     private DrawnVertices[] m_Drawn = new DrawnVertices[InitialItems];
-    private int m_Frame;
+    // Passes are numbered across all collectors, so a backend can tell whose pass a call's changes refer to.
+    private static int s_Passes;
+    private int m_Frame, m_PreviousFrame;
+    // The vertex runs the call being gathered wrote (first, count, within the call) and whether it wrote indices.
+    private int[] m_WrittenRuns = new int[64];
+    private int m_WrittenRunInts;
+    private bool m_IndicesWritten;
     private readonly RenderLayerCache m_Layer = new();
 
     /// <summary>The kept bottom layer of the main camera's picture.</summary>
@@ -200,8 +206,11 @@ public sealed class RenderCollector
     /// <summary>Submits the gathered renderers from <paramref name="_from"/> up to <paramref name="_to"/> as draw calls.</summary>
     internal int Emit(IRenderBackend _backend, int _from, int _to, out int _triangles)
     {
-        m_Frame++;
+        m_PreviousFrame = m_Frame;
+        m_Frame = Interlocked.Increment(ref s_Passes);
         LastWrittenVertices = 0;
+        m_WrittenRunInts = 0;
+        m_IndicesWritten = false;
         var calls = 0;
         _triangles = 0;
         // Positions run on across draw calls, so every renderer has its own place in the buffers for the frame.
@@ -249,31 +258,51 @@ public sealed class RenderCollector
         ref var drawn = ref m_Drawn[_place];
         // The same mesh at the same place as in the last pass: its indices are already there, and its vertices too
         // unless it moved or changed tint or texture offset. One that only moved transforms its kept local positions again.
-        var samePlace = drawn.SamePlace(m_Frame - 1, _vCount, _iCount, _runStart, _item.meshId, _item.meshVersion);
+        var samePlace = drawn.SamePlace(m_PreviousFrame, _vCount, _iCount, _runStart, _item.meshId, _item.meshVersion);
         if (samePlace && drawn.tint == _item.tint && drawn.offset == _item.offset)
         {
             if (drawn.matrix != _item.matrix)
             {
                 MoveVertices(_item.matrix, _vCount, vn);
                 drawn.matrix = _item.matrix;
-                LastWrittenVertices += vn;
+                NoteWritten(_vCount - _runStart, vn);
             }
         }
         else
         {
             var mesh = m_Renderers[_item.index].mesh!;
             WriteVertices(mesh, _item.matrix, _item.tint, _item.offset, _vCount);
-            if (!samePlace) WriteIndices(mesh, _vCount - _runStart, _iCount);
+            if (!samePlace)
+            {
+                WriteIndices(mesh, _vCount - _runStart, _iCount);
+                m_IndicesWritten = true;
+            }
             drawn = new DrawnVertices
             {
                 vertexStart = _vCount, indexStart = _iCount, runStart = _runStart,
                 meshId = _item.meshId, meshVersion = _item.meshVersion, matrix = _item.matrix, tint = _item.tint, offset = _item.offset,
             };
-            LastWrittenVertices += vn;
+            NoteWritten(_vCount - _runStart, vn);
         }
         drawn.frame = m_Frame;
         _vCount += vn;
         _iCount += ina;
+    }
+
+    /// <summary>Adds vertices written to the call's runs, joined to the last run when they follow it.</summary>
+    private void NoteWritten(int _first, int _count)
+    {
+        LastWrittenVertices += _count;
+        var n = m_WrittenRunInts;
+        if (n > 0 && m_WrittenRuns[n - 2] + m_WrittenRuns[n - 1] == _first)
+        {
+            m_WrittenRuns[n - 1] += _count;
+            return;
+        }
+        if (n == m_WrittenRuns.Length) Array.Resize(ref m_WrittenRuns, n * 2);
+        m_WrittenRuns[n] = _first;
+        m_WrittenRuns[n + 1] = _count;
+        m_WrittenRunInts = n + 2;
     }
 
     /// <summary>
@@ -354,8 +383,11 @@ public sealed class RenderCollector
     /// <summary>Submits a run of renderers that share a texture; the texture is the one of the run's first renderer.</summary>
     private void Flush(IRenderBackend _backend, int _first, bool _opaque, int _v0, int _v1, int _i0, int _i1, ref int _calls, ref int _tris)
     {
+        var changes = new DrawChanges(m_Frame, m_PreviousFrame, _v0, _i0, m_WrittenRuns.AsSpan(0, m_WrittenRunInts), m_IndicesWritten);
+        m_WrittenRunInts = 0;
+        m_IndicesWritten = false;
         if (_i1 == _i0) return;
-        _backend.Draw(RendererAt(_first).material?.mainTexture, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0), _opaque);
+        _backend.Draw(RendererAt(_first).material?.mainTexture, m_Vertices.AsSpan(_v0, _v1 - _v0), m_Indices.AsSpan(_i0, _i1 - _i0), _opaque, changes);
         _calls++;
         _tris += (_i1 - _i0) / 3;
     }

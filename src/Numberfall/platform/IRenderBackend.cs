@@ -37,7 +37,27 @@ public interface IRenderBackend
     /// <summary>As the other, for triangles whose pixels are all opaque: a backend may draw them without blending.</summary>
     void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque) =>
         Draw(_texture, _vertices, _indices);
+    /// <summary>
+    /// As the other, told which of the vertices the drawer wrote since its last pass (<see cref="DrawChanges"/>): a
+    /// backend that kept what that pass drew may send only those, without comparing.
+    /// </summary>
+    void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque, in DrawChanges _changes) =>
+        Draw(_texture, _vertices, _indices, _opaque);
     void EndFrame();
+}
+
+/// <summary>
+/// What a drawer that keeps its vertices between passes knows of one call: the call starts at the same places of
+/// its buffers (<see cref="vertexStart"/>, <see cref="indexStart"/>) as its call in the pass <see cref="since"/>, and
+/// since then it wrote only the vertex runs listed (pairs of first vertex, count, within the call), and its
+/// indices only if <see cref="indicesWritten"/>. Passes are numbered across all drawers, so no two share a number;
+/// a backend keeps <see cref="pass"/> with what it drew to know what a later call's <see cref="since"/> refers to.
+/// </summary>
+public readonly ref struct DrawChanges(int _pass, int _since, int _vertexStart, int _indexStart, ReadOnlySpan<int> _writtenRuns, bool _indicesWritten)
+{
+    public readonly int pass = _pass, since = _since, vertexStart = _vertexStart, indexStart = _indexStart;
+    public readonly ReadOnlySpan<int> writtenRuns = _writtenRuns;
+    public readonly bool indicesWritten = _indicesWritten;
 }
 
 /// <summary>A texture that is drawn into by the backend (a render target) rather than uploaded from its pixels.</summary>
