@@ -34,10 +34,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     private DynamicVertexBuffer? m_VertexBuffer;
     private DynamicIndexBuffer? m_IndexBuffer;
     private int m_FrameVertices, m_FrameIndices;
-    // Where each call of the last frame lay and what it came from, by its number in the frame, so a call that says
-    // what changed since its drawer's last pass (DrawChanges) can be checked against what the buffers hold.
-    private DrawnCall[] m_Calls = new DrawnCall[64];
-    private int m_FrameCalls;
+    // What the last frame's calls came from, so a call that says what its drawer wrote can be trusted.
+    private readonly DrawnCalls m_Calls = new();
     private byte[] m_Upload = Array.Empty<byte>();
     // Where drawing went before a render-target pass (the screenshot capture, or the back buffer).
     private readonly RenderTargetBinding[] m_SavedTargets = new RenderTargetBinding[4];
@@ -112,7 +110,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         {
             m_FrameVertices = 0;
             m_FrameIndices = 0;
-            m_FrameCalls = 0;
+            m_Calls.BeginFrame();
             m_FrameStarted = true;
         }
         var halfH = _orthoHalfHeight;
@@ -142,11 +140,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         var v0 = m_FrameVertices;
         var i0 = m_FrameIndices;
         EnsureBuffers(v0 + vn, i0 + ina);
-        if (m_FrameCalls == m_Calls.Length) Array.Resize(ref m_Calls, m_FrameCalls * 2);
-        ref var call = ref m_Calls[m_FrameCalls++];
-        var here = new DrawnCall(v0, vn, i0, ina, _changes.pass, _changes.vertexStart, _changes.indexStart);
-        var known = _changes.since != 0 && call == here with { pass = _changes.since };
-        call = here;
+        var known = m_Calls.Next(v0, vn, i0, ina, _changes);
         // Same 24-byte layout (position, packed colour, texture coordinate).
         var vertices = MemoryMarshal.Cast<RenderVertex, VertexPositionColorTexture>(_vertices);
         if (known) UploadWritten(vertices, v0, _changes.writtenRuns);
@@ -176,9 +170,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             m_Device.DrawIndexedPrimitives(PrimitiveType.TriangleList, v0, i0, ina / 3);
         }
     }
-
-    /// <summary>Where a call lay in the frame's buffers, and which pass of its drawer filled it from where.</summary>
-    private record struct DrawnCall(int v0, int vn, int i0, int ina, int pass, int vertexStart, int indexStart);
 
     /// <summary>Sends the runs its drawer wrote (pairs of first vertex and count within the call).</summary>
     private void UploadWritten(ReadOnlySpan<VertexPositionColorTexture> _vertices, int _v0, ReadOnlySpan<int> _runs)
@@ -237,7 +228,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             m_VertexBuffer = new DynamicVertexBuffer(m_Device, VertexPositionColorTexture.VertexDeclaration, n, BufferUsage.WriteOnly);
             // Nothing is on the new buffer yet: the kept copy must not match any call.
             Array.Fill(m_Vertices, new VertexPositionColorTexture { Position = new Vector3(float.NaN) });
-            Array.Clear(m_Calls);
+            m_Calls.Forget();
         }
         if (m_IndexBuffer == null || m_IndexBuffer.IndexCount < _indices)
         {
@@ -246,7 +237,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             m_IndexBuffer?.Dispose();
             m_IndexBuffer = new DynamicIndexBuffer(m_Device, IndexElementSize.ThirtyTwoBits, n, BufferUsage.WriteOnly);
             Array.Fill(m_Indices, -1);
-            Array.Clear(m_Calls);
+            m_Calls.Forget();
         }
     }
 

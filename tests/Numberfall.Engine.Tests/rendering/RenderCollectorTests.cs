@@ -79,6 +79,32 @@ public sealed class RenderCollectorTests : WorldTest
             Draw(_texture, _vertices, _indices);
         }
         public void EndFrame() { }
+
+        /// <summary>
+        /// Each call as a backend that trusts the collector's changes holds it: the call of the same number in the last
+        /// frame, with only the runs it says it wrote copied in, or the whole call when its changes refer elsewhere.
+        /// </summary>
+        public readonly List<(RenderVertex[] vertices, int[] indices, int pass, int vertexStart, int indexStart)> Patched = new();
+        private int m_Call;
+
+        public void Draw(ITextureSource? _texture, ReadOnlySpan<RenderVertex> _vertices, ReadOnlySpan<int> _indices, bool _opaque, in DrawChanges _changes)
+        {
+            if (Calls.Count == 0) m_Call = 0;
+            Draw(_texture, _vertices, _indices, _opaque);
+            var k = m_Call++;
+            if (k < Patched.Count && Patched[k] is var last && last.pass == _changes.since && last.vertexStart == _changes.vertexStart
+                && last.indexStart == _changes.indexStart && last.vertices.Length == _vertices.Length && last.indices.Length == _indices.Length)
+            {
+                for (var r = 0; r < _changes.writtenRuns.Length; r += 2)
+                    _vertices.Slice(_changes.writtenRuns[r], _changes.writtenRuns[r + 1]).CopyTo(last.vertices.AsSpan(_changes.writtenRuns[r]));
+                if (_changes.indicesWritten) _indices.CopyTo(last.indices);
+                Patched[k] = last with { pass = _changes.pass };
+                return;
+            }
+            var whole = (_vertices.ToArray(), _indices.ToArray(), _changes.pass, _changes.vertexStart, _changes.indexStart);
+            if (k < Patched.Count) Patched[k] = whole;
+            else Patched.Add(whole);
+        }
     }
 
     public static TheoryData<string> Changes => new()
@@ -149,6 +175,9 @@ public sealed class RenderCollectorTests : WorldTest
         {
             Assert.Equal(freshBackend.Calls[i].vertices, keptBackend.Calls[i].vertices);
             Assert.Equal(freshBackend.Calls[i].indices, keptBackend.Calls[i].indices);
+            // The runs it says it wrote are all that differ from what it drew there in the last frame.
+            Assert.Equal(freshBackend.Calls[i].vertices, keptBackend.Patched[i].vertices);
+            Assert.Equal(freshBackend.Calls[i].indices, keptBackend.Patched[i].indices);
         }
         if (_change == "old mesh rebuilt")
         {
