@@ -46,6 +46,25 @@ internal static class DrawChecks
         for (var i = 0; i < 8; i++) kept.DrawWorldFrame();
         var fromLayer = kept.ReadTarget();
         if (_pictureFolder != null) kept.SaveTarget(Path.Combine(_pictureFolder, "kept_layer" + suffix));
+        // The window backend sends only what the collector says it rewrote: after frames of moves the picture must be
+        // the one a first frame of the same sprites draws.
+        var movedDiffers = 0;
+        foreach (var every in new[] { 10, 1 })
+        {
+            rig.DrawShiftedAfterMoves(every);
+            var moved = rig.ReadTarget();
+            using var fresh = new SpriteDrawRig(_host, _scale);
+            fresh.PlaceShifted(every);
+            fresh.DrawWorldFrame();
+            var first = fresh.ReadTarget();
+            for (var i = 0; i < first.Length; i++)
+                if (Difference(first[i], moved[i]) > 0) movedDiffers++;
+        }
+        rig.PlaceShifted(0);
+        rig.DrawWorldFrame();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scale {_scale}: after frames of moves (one sprite in ten, all): {movedDiffers} pixels differ from a first frame of the same sprites "
+            + $"-> {(movedDiffers == 0 ? "same picture" : "DIFFERENT")}"));
         var layerDiffers = 0;
         for (var i = 0; i < ours.Length; i++)
             if (Difference(ours[i], fromLayer[i]) > 0) layerDiffers++;
@@ -63,7 +82,7 @@ internal static class DrawChecks
             if (Difference(theirs[i], clear) > Tolerance) covered++;
         }
         // A blank target from both would also match: some of it must be covered.
-        var same = differing == 0 && covered > ours.Length / 100 && layerDiffers == 0 && kept.KeptRenderers > 0;
+        var same = differing == 0 && covered > ours.Length / 100 && layerDiffers == 0 && kept.KeptRenderers > 0 && movedDiffers == 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: quad path {calls} draw call(s); {covered * 100.0 / ours.Length:F1}% of the target covered; "
             + $"{differing} pixels differ by more than {Tolerance} (largest difference {worst}) -> {(same ? "same picture" : "DIFFERENT")}"));

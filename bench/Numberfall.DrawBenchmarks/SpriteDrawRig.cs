@@ -225,6 +225,29 @@ internal sealed class SpriteDrawRig : IDisposable
     }
 
     /// <summary>
+    /// Our path after frames in which every <paramref name="_every"/>th sprite moved, left with those one pixel to the
+    /// right of home: what the window shows must be what a first frame of the same sprites shows, whatever runs the
+    /// backend was sent.
+    /// </summary>
+    public int DrawShiftedAfterMoves(int _every)
+    {
+        for (var f = 0; f < 5; f++)
+        {
+            MoveSprites(_every);
+            DrawWorldFrame();
+        }
+        PlaceShifted(_every);
+        return DrawWorldFrame();
+    }
+
+    /// <summary>Every sprite home, every <paramref name="_every"/>th of them (none for 0) one pixel to the right.</summary>
+    public void PlaceShifted(int _every)
+    {
+        for (var i = 0; i < m_Objects.Length; i++)
+            m_Objects[i].localPosition = m_Home[i] + new System.Numerics.Vector3(_every > 0 && i % _every == 0 ? 1f : 0f, 0f, 0f);
+    }
+
+    /// <summary>
     /// A moving frame's CPU parts apart, in stopwatch ticks summed over the frames: moving the sprites, the world's
     /// frame, reading every world matrix, and collecting into a backend that only counts (which transforms and
     /// writes every vertex).
