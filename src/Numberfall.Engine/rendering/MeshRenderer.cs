@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Numberfall.Engine;
 
 /// <summary>Draws its mesh with its material; renderers draw in order of sorting layer, sorting order, depth and age.</summary>
@@ -28,30 +26,10 @@ public sealed class MeshRenderer : Component
     internal bool m_MeshChanged;
     internal int m_MeshId, m_MeshVersion, m_VertexCount, m_IndexCount;
 
-    // What the collector draws from the scene object, read again only when the object says it changed (its layer,
-    // or its world matrix through its own or a parent's transform): an unmoved renderer's object is not read.
-    internal bool m_ObjectChanged = true;
-    internal int m_Layer;
-    internal Matrix4x4 m_Matrix;
-
-    protected internal override void Awake()
-    {
-        world.Rendering.Add(this);
-        sceneObject.Watch(this);
-    }
-
-    /// <summary>Takes the scene object's layer and world matrix.</summary>
-    internal void ReadObject()
-    {
-        var so = sceneObject;
-        m_ObjectChanged = false;
-        m_Layer = so.layer;
-        m_Matrix = so.localToWorldMatrix;
-    }
+    protected internal override void Awake() => world.Rendering.Add(this);
 
     protected internal override void OnDestroy()
     {
-        sceneObject.Unwatch(this);
         m_SeenMesh?.Unwatch(this);
         m_SeenMesh = null;
         world.Rendering.Remove(this);

@@ -157,8 +157,8 @@ public sealed class RenderCollector
             if (mesh == null) continue;
             if (r.m_MeshChanged || !ReferenceEquals(mesh, r.m_SeenMesh)) r.ReadMesh(mesh);
             if (r.m_IndexCount == 0) continue;
-            if (r.m_ObjectChanged) r.ReadObject();
-            if ((_layerMask & (1 << r.m_Layer)) == 0) continue;
+            var so = r.sceneObject;
+            if ((_layerMask & (1 << so.layer)) == 0) continue;
             if (n == m_Items.Length)
             {
                 Array.Resize(ref m_Items, n * 2);
@@ -166,7 +166,7 @@ public sealed class RenderCollector
             }
             ref var item = ref m_Items[n];
             item.index = i;
-            item.matrix = r.m_Matrix;
+            item.matrix = so.localToWorldMatrix;
             item.opaque = r.opaque;
             item.meshId = r.m_MeshId;
             item.meshVersion = r.m_MeshVersion;

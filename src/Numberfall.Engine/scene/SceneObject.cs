@@ -9,18 +9,7 @@ namespace Numberfall.Engine;
 public sealed class SceneObject
 {
     public string name;
-    private int m_Layer;
-    /// <summary>The layer cameras select the object by; its renderers hear of a change.</summary>
-    public int layer
-    {
-        get => m_Layer;
-        set
-        {
-            if (m_Layer == value) return;
-            m_Layer = value;
-            TellRenderers();
-        }
-    }
+    public int layer;
     public string tag = "";
 
     internal readonly World m_World;
@@ -40,10 +29,6 @@ public sealed class SceneObject
     private Matrix4x4 m_WorldMatrix = Matrix4x4.Identity;
     private bool m_WorldDirty = true;
     private int m_TransformVersion;
-    // The renderers on this object: drawing keeps its layer and world matrix on them and reads it again only when told.
-    // Nearly every object has one at most: it is held directly, any more in the list.
-    private MeshRenderer? m_Renderer;
-    private List<MeshRenderer>? m_MoreRenderers;
 
     public SceneObject(string _name = "New Object", SceneObject? _parent = null)
         : this(World.Current, _name, _parent, false) { }
@@ -159,37 +144,9 @@ public sealed class SceneObject
 
     private void MarkDirty()
     {
-        // An object already marked told its renderers then; they keep the mark until they read it again.
         if (m_WorldDirty) return;
         m_WorldDirty = true;
-        TellRenderers();
         foreach (var c in m_Children) c.MarkDirty();
-    }
-
-    internal void Watch(MeshRenderer _renderer)
-    {
-        if (m_Renderer == null) m_Renderer = _renderer;
-        else (m_MoreRenderers ??= new List<MeshRenderer>(1)).Add(_renderer);
-        _renderer.m_ObjectChanged = true;
-    }
-
-    internal void Unwatch(MeshRenderer _renderer)
-    {
-        if (!ReferenceEquals(m_Renderer, _renderer)) m_MoreRenderers?.Remove(_renderer);
-        else if (m_MoreRenderers is { Count: > 0 } more)
-        {
-            m_Renderer = more[0];
-            more.RemoveAt(0);
-        }
-        else m_Renderer = null;
-    }
-
-    private void TellRenderers()
-    {
-        if (m_Renderer == null) return;
-        m_Renderer.m_ObjectChanged = true;
-        if (m_MoreRenderers != null)
-            foreach (var r in m_MoreRenderers) r.m_ObjectChanged = true;
     }
 
     private void EnsureWorld()

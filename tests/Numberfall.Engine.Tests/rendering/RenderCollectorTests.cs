@@ -113,8 +113,6 @@ public sealed class RenderCollectorTests : WorldTest
         // The collector keeps what it read of a mesh or a material on the renderer: each of these must reach it.
         "version bumped", "fewer indices", "mesh cleared", "new mesh rebuilt", "old mesh rebuilt", "shared mesh rebuilt",
         "material swapped", "new material tinted", "texture offset", "renderer destroyed",
-        // And what it read of the scene object.
-        "parent moved", "layer left the camera's mask",
     };
 
     [Theory]
@@ -139,8 +137,6 @@ public sealed class RenderCollectorTests : WorldTest
             case "new mesh rebuilt" or "old mesh rebuilt": second.mesh = QuadMesh(2f); break;
             case "shared mesh rebuilt" or "renderer destroyed": first.mesh = second.mesh; break;
             case "new material tinted": second.material = new Material { mainTexture = a }; break;
-            case "parent moved": second.sceneObject.SetParent(new SceneObject("holder"), true); break;
-            case "layer left the camera's mask": new SceneObject("cam").AddComponent<Camera>().cullingMask = 1; break;
         }
         kept.Render(W, keptBackend);
 
@@ -169,8 +165,6 @@ public sealed class RenderCollectorTests : WorldTest
             case "texture offset": second.material!.mainTextureOffset = new Vector2(0.25f, 0); break;
             // The first of two renderers of a mesh to read it goes: the other still hears of its changes.
             case "renderer destroyed": W.Destroy(second); old.vertices[0] = new Vector3(-2, -2, 0); old.RecalculateBounds(); break;
-            case "parent moved": second.sceneObject.parent!.localPosition = new Vector3(2, 0, 0); break;
-            case "layer left the camera's mask": second.sceneObject.layer = 3; break;
         }
         kept.Render(W, keptBackend);
         var freshBackend = new CopyingBackend();
