@@ -12,4 +12,7 @@ public sealed class RenderTexture : Texture2D, IRenderTargetSource
 
     /// <summary>Frames drawn into it so far, counted by the drawing pass.</summary>
     public int FramesDrawn { get; internal set; }
+
+    /// <summary>What the texture was last drawn from, so an unchanged pass need not draw it again.</summary>
+    internal TargetPassRecord DrawnFrom { get; } = new();
 }
