@@ -127,7 +127,7 @@ public sealed class RenderCollector
             _calls += Emit(_backend, first, n, out var tris);
             _tris += tris;
             _targets.EndTarget();
-            target.FramesDrawn++;
+            target.MarkDrawn();
         }
     }
 

@@ -74,7 +74,7 @@ public sealed class RenderLayerCache
             _calls += _collector.Emit(_backend, _first, _first + count, out var tris);
             _tris += tris;
             targets.EndTarget();
-            texture.FramesDrawn++;
+            texture.MarkDrawn();
             m_Kept = true;
             Redraws++;
         }

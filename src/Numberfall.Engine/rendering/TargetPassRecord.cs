@@ -5,9 +5,10 @@ namespace Numberfall.Engine;
 /// <summary>
 /// What a render texture was last drawn from: the camera, its view and clear colour, the texture's size, and the
 /// renderers of the pass in drawing order (<see cref="RendererState"/>). A pass that would draw all of it the same
-/// again leaves the texture as it is, for it already shows that picture: a list sitting still costs no pass. A pass
-/// with a renderer that shows a render texture is always drawn, since those pixels change without the renderer
-/// changing; so is one into a texture another camera drew into since.
+/// again leaves the texture as it is, for it already shows that picture: a list sitting still costs no pass. A
+/// renderer that shows a render texture changes with each pass drawn into that texture (its version moves), so a
+/// pass that shows another camera's texture follows it, a frame later when that camera draws after this one, as
+/// it always did. A pass into a texture another camera drew into since is drawn again.
 /// </summary>
 internal sealed class TargetPassRecord
 {
@@ -29,8 +30,6 @@ internal sealed class TargetPassRecord
         m_View = _view;
         if (RendererState.Record(ref m_States, ref m_Count, _collector, _first, _to - _first)) same = false;
         m_Valid = true;
-        for (var j = 0; j < m_Count && m_Valid; j++)
-            if (m_States[j].texture is RenderTexture) m_Valid = false;
-        return same && m_Valid;
+        return same;
     }
 }

@@ -96,12 +96,24 @@ public sealed class TargetPassTests : WorldTest
     }
 
     [Fact]
-    public void A_list_that_shows_another_render_texture_is_drawn_every_frame()
+    public void A_list_that_shows_another_cameras_texture_is_drawn_again_whenever_that_texture_is()
     {
-        // Another texture's pixels change without the renderer showing it changing.
-        m_Rows[1].material!.mainTexture = new RenderTexture(8, 8, "picture");
-        Frames(4);
-        Assert.Equal(4, m_Backend.TargetPasses);
+        const int pictureLayer = 24;
+        var picture = new RenderTexture(8, 8, "picture");
+        var camera = new SceneObject("Picture Camera").AddComponent<Camera>();
+        camera.targetTexture = picture;
+        camera.cullingMask = 1 << pictureLayer;
+        var drawn = Quad("drawn into the picture", Vector3.Zero, pictureLayer);
+        m_Rows[1].material!.mainTexture = picture;
+        Frames(3);
+        var still = m_Target.FramesDrawn;
+        Frames(3);
+        Assert.Equal(still, m_Target.FramesDrawn);
+
+        // The picture's camera draws after the list's: the list follows on the next frame, once.
+        drawn.sceneObject.localPosition += new Vector3(1, 0, 0);
+        Frames(3);
+        Assert.Equal(still + 1, m_Target.FramesDrawn);
     }
 
     [Fact]
