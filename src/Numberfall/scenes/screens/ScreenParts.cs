@@ -85,43 +85,22 @@ public static class ScreenParts
 
     /// <summary>
     /// The dim under a dialog, wide enough for any window shape the layout allows, below the dialog's shadows. It
-    /// covers the screen, so it is drawn flat: no texture is read for it. Given a rectangle (centre and size, in the
-    /// parent's units) that something opaque drawn over the dim always covers, the dim leaves it out: it is then a
-    /// frame of flat pieces around that rectangle, reaching as far out as the whole dim does.
+    /// covers the screen, so it is drawn flat: no texture is read for it.
     /// </summary>
-    public static CSprite DimLayer(SceneKit _kit, string _name, SceneObject _parent, Layering _layering, (Vector2 centre, Vector2 size)? _covered = null)
+    public static CSprite DimLayer(SceneKit _kit, string _name, SceneObject _parent, Layering _layering)
     {
-        const float reach = 2000f;
-        CSprite dim;
-        if (_covered is var (centre, size))
-        {
-            // A 9-slice whose middle is the covered rectangle; the corners and edges make the frame.
-            dim = Sprite(_kit, _name, "white", centre, size + new Vector2(2f * reach, 2f * reach), Dim, ShadowOrder - 1, _parent, _layering, reach);
-            dim.m_Misc.m_FillCentre = false;
-        }
-        else dim = Sprite(_kit, _name, "white", Vector2.Zero, new Vector2(2f * reach, 2f * reach), Dim, ShadowOrder - 1, _parent, _layering);
+        var dim = Sprite(_kit, _name, "white", Vector2.Zero, new Vector2(4000f, 4000f), Dim, ShadowOrder - 1, _parent, _layering);
         dim.m_Misc.m_Flat = true;
         return dim;
     }
-
-    /// <summary>Corner sizes of a card's 9-slice and of its shadow's.</summary>
-    public const float CardSlice = 16f;
-    public const float CardShadowSlice = 32f;
-
-    /// <summary>The size of a card's middle, opaque white while the card is: everything drawn under it is hidden.</summary>
-    public static Vector2 CardMiddle(Vector2 _size) => _size - new Vector2(2f * CardSlice, 2f * CardSlice);
 
     /// <summary>A white 9-sliced card with its soft shadow, centred on the position.</summary>
     public static CSprite Card(SceneKit _kit, string _name, Vector2 _centre, Vector2 _size, SceneObject? _parent, Layering _layering)
     {
         // A card and its shadow stay as they are while the screen shows: on a backdrop they join its kept layer.
-        var shadow = Sprite(_kit, _name + " Shadow", "panel_shadow", _centre + new Vector2(0f, -6f), _size + new Vector2(20f, 20f), Shadow,
-            ShadowOrder, _parent, _layering, CardShadowSlice);
-        shadow.m_Retained = true;
-        // The shadow's middle lies wholly under the card's opaque middle (6 units inside it at the sides, 12 at the top,
-        // flush at the bottom): only its rim shows, so only the rim is drawn.
-        shadow.m_Misc.m_FillCentre = false;
-        var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, CardSlice);
+        Sprite(_kit, _name + " Shadow", "panel_shadow", _centre + new Vector2(0f, -6f), _size + new Vector2(20f, 20f), Shadow,
+            ShadowOrder, _parent, _layering, 32f).m_Retained = true;
+        var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
         card.m_Retained = true;
         CSolidCentre.Attach(card);
         return card;

@@ -73,10 +73,8 @@ public static partial class ServicePanels
     private static (SceneObject frame, CSprite card) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
     {
         var frame = _kit.Group("Panels Frame", Vector2.Zero, _root);
-        var cardCentre = new Vector2(0f, -10f);
-        // The card never moves or fades: the dim leaves out what its opaque middle hides (a little inside it).
-        ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer, (cardCentre, ScreenParts.CardMiddle(CardSize) - new Vector2(4f, 4f)));
-        var card = _kit.Group("Panels Card", cardCentre, frame);
+        ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer);
+        var card = _kit.Group("Panels Card", new Vector2(0f, -10f), frame);
         var cardSprite = ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer);
         ScreenParts.Sprite(_kit, "Panels Band", "button_pill_flat", new Vector2(0f, BandY), new Vector2(CardSize.X - 28f, 72f), ScreenParts.Amber,
             ScreenParts.ItemOrder, card, Layer, 36f);
