@@ -25,15 +25,17 @@ public static partial class ServicePanels
     public const string LeaderboardListName = "Leaderboard List";
     public const string AchievementsListName = "Achievements List";
 
-    private static CLeaderboardComp BuildLeaderboardPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CSprite _card)
+    private static CLeaderboardComp BuildLeaderboardPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CBackdropComposite? _onCard)
     {
         var panel = _kit.Group("Leaderboard Panel", new Vector2(0f, -10f), _frame);
         var comp = _kit.Add<CLeaderboardComp>(panel, c => c.m_Panels = _panels);
 
         // The toggle: a track, a highlight that slides under the chosen side, and a button on each side.
         const float toggleY = 306f;
-        ScreenParts.Sprite(_kit, "Board Toggle Track", "button_pill_flat", new Vector2(0f, toggleY), new Vector2(420f, 60f), ScreenParts.Track,
+        var track = ScreenParts.Sprite(_kit, "Board Toggle Track", "button_pill_flat", new Vector2(0f, toggleY), new Vector2(420f, 60f), ScreenParts.Track,
             ScreenParts.ItemOrder, panel, Layer, 30f);
+        // On the card's middle; the highlight and the buttons are drawn over it as before.
+        _onCard?.Add(track);
         var highlight = ScreenParts.Sprite(_kit, "Board Toggle Disc", "button_pill_flat", new Vector2(-104f, toggleY), new Vector2(204f, 52f),
             ScreenParts.Sky, ScreenParts.ItemOrder + 1, panel, Layer, 26f);
         comp.m_DiscAnim = _kit.Add<CTransformAnimate>(highlight.sceneObject, t =>
@@ -49,7 +51,7 @@ public static partial class ServicePanels
             ScreenParts.Muted, 0.8f, note, Layer);
         comp.m_LoggedInNote = note;
 
-        var list = BuildList(_kit, panel, LeaderboardListName, BoardRowHeight, _card);
+        var list = BuildList(_kit, panel, LeaderboardListName, BoardRowHeight, _onCard);
         BoardRowTemplate(_kit, list);
         list.m_OnEditNameMessages.Add(SceneKit.Message(_panels, nameof(CLeaderboardPanels.EditName)));
         _panels.m_LeaderboardList = list;
@@ -67,12 +69,12 @@ public static partial class ServicePanels
             side.m_Sprite.sceneObject, Layer);
     }
 
-    private static SceneObject BuildAchievementsPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CSprite _card)
+    private static SceneObject BuildAchievementsPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CBackdropComposite? _onCard)
     {
         var panel = _kit.Group("Achievements Panel", new Vector2(0f, -10f), _frame);
         _panels.m_AchievementPoints = ScreenParts.Text(_kit, "Achievement Points", SceneKit.Bold32, "0 points", new Vector2(0f, 306f),
             enums._Alignment.CENTER, ScreenParts.Ink, 0.8f, panel, Layer);
-        var list = BuildList(_kit, panel, AchievementsListName, AchievementRowHeight, _card);
+        var list = BuildList(_kit, panel, AchievementsListName, AchievementRowHeight, _onCard);
         AchievementRowTemplate(_kit, list);
         _panels.m_AchievementsList = list;
         // From the title's left edge to the points at the right, and to the tick below them.
@@ -87,7 +89,7 @@ public static partial class ServicePanels
     /// under a content object the swiper moves, starting at the area's top edge. The area lies on the card's flat
     /// middle, so the shown texture is drawn as an opaque copy of what it makes there.
     /// </summary>
-    private static CScrollViewer BuildList(SceneKit _kit, SceneObject _panel, string _name, float _rowHeight, CSprite _card)
+    private static CScrollViewer BuildList(SceneKit _kit, SceneObject _panel, string _name, float _rowHeight, CBackdropComposite? _onCard)
     {
         var density = Math.Clamp(_kit.m_World.Screen.height / (float)SceneKit.DesignHeight, 1f, 2f);
         var texture = new RenderTexture((int)MathF.Round(ListSize.X * density), (int)MathF.Round(ListSize.Y * density), _name);
@@ -95,7 +97,7 @@ public static partial class ServicePanels
             _panel, Layer);
         shown.m_Misc.m_IsQuadUnique = true;
         shown.m_Misc.m_Texture = texture;
-        if (_card.sceneObject.GetComponentInChildren<CSolidCentre>(true) is { } middle) CBackdropComposite.Attach(shown, middle, CompositeLayer);
+        _onCard?.Add(shown);
 
         var clicks = _kit.ClickList(_name, _panel);
         var listObject = clicks.sceneObject;
