@@ -96,12 +96,16 @@ internal sealed class MessageHandlerTable
         }
     }
 
+    private const int NamesAhead = 64;
+
     /// <summary>The entries, grown to hold at least that many names (called under the lock).</summary>
     private Entry?[] EntriesFor(int _names)
     {
         var entries = m_Entries;
         if (_names <= entries.Length) return entries;
-        var grown = new Entry?[Math.Max(_names, entries.Length * 2)];
+        // Room for the names a game registers after the first preparation (the game over, the next game's), so the
+        // preparation before the next game does not grow every type's table again.
+        var grown = new Entry?[Math.Max(_names + NamesAhead, entries.Length * 2)];
         Array.Copy(entries, grown, entries.Length);
         return m_Entries = grown;
     }
@@ -110,7 +114,8 @@ internal sealed class MessageHandlerTable
 
     /// <summary>
     /// Resolves, for every name registered so far, the calls of the type, so that a first message during play
-    /// finds them made: resolving builds delegates by reflection, some kilobytes a name.
+    /// finds them made: resolving builds delegates by reflection, some kilobytes a name. A type prepared before
+    /// reads only the names registered since.
     /// </summary>
     public void Prepare()
     {
@@ -119,10 +124,10 @@ internal sealed class MessageHandlerTable
         lock (m_Lock)
         {
             var entries = EntriesFor(count);
-            foreach (var name in MessageName.All)
+            // Only the names registered since the last preparation: the earlier ones are resolved already.
+            for (var id = m_PreparedNames; id < count; id++)
             {
-                // A name registered while this ran is prepared by the next call.
-                if (name.Id >= entries.Length) continue;
+                var name = MessageName.ById(id);
                 var entry = entries[name.Id] ??= NewEntry(name);
                 if (ReferenceEquals(entry, s_Unanswered)) continue;
                 for (var kind = MessageArgKind.None; kind <= MessageArgKind.Object; kind++) Resolve(entry, name, kind);

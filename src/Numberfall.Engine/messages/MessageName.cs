@@ -9,6 +9,9 @@ namespace Numberfall.Engine;
 public sealed class MessageName
 {
     private static readonly ConcurrentDictionary<string, MessageName> s_Names = new(StringComparer.Ordinal);
+    private static readonly object s_Lock = new();
+    // The names by id, so the names registered since some count are read without a copy of them all.
+    private static MessageName[] s_ById = new MessageName[256];
     private static int s_Count;
 
     public readonly string Text;
@@ -16,14 +19,31 @@ public sealed class MessageName
 
     private MessageName(string _text, int _id) { Text = _text; Id = _id; }
 
-    public static MessageName Get(string _text) =>
-        s_Names.GetOrAdd(_text, t => new MessageName(t, Interlocked.Increment(ref s_Count) - 1));
+    public static MessageName Get(string _text) => s_Names.TryGetValue(_text, out var name) ? name : Register(_text);
+
+    // Under the lock, so each name gets one id and the ids run without gaps.
+    private static MessageName Register(string _text)
+    {
+        lock (s_Lock)
+        {
+            if (s_Names.TryGetValue(_text, out var known)) return known;
+            var name = new MessageName(_text, s_Count);
+            if (name.Id == s_ById.Length) Array.Resize(ref s_ById, s_ById.Length * 2);
+            s_ById[name.Id] = name;
+            s_Names[_text] = name;
+            Volatile.Write(ref s_Count, name.Id + 1);
+            return name;
+        }
+    }
 
     /// <summary>How many names have been registered; their ids run from 0 to one less.</summary>
     internal static int Count => Volatile.Read(ref s_Count);
 
-    /// <summary>Every name registered so far.</summary>
-    internal static ICollection<MessageName> All => s_Names.Values;
+    /// <summary>The name of an id below <see cref="Count"/>.</summary>
+    internal static MessageName ById(int _id)
+    {
+        lock (s_Lock) return s_ById[_id];
+    }
 
     public override string ToString() => Text;
 }

@@ -42,8 +42,11 @@ public sealed class RenderCollector
         public int item;
     }
 
-    private Item[] m_Items = new Item[256];
-    private SortKey[] m_Order = new SortKey[256];
+    // Room for the renderers real play shows at once (the game-over dialog over a full board passes 256), so the
+    // arrays are not doubled in the middle of a session; they still grow past this.
+    private const int InitialItems = 512;
+    private Item[] m_Items = new Item[InitialItems];
+    private SortKey[] m_Order = new SortKey[InitialItems];
     // The renderers the items' indices point into, as gathered for the pass being drawn.
     private List<MeshRenderer> m_Renderers = new();
     private RenderVertex[] m_Vertices = new RenderVertex[4096];
@@ -51,7 +54,7 @@ public sealed class RenderCollector
     private Vector3[] m_LocalPositions = new Vector3[4096];
     private int[] m_Indices = new int[6144];
     // What each place of the drawing order wrote into the buffers, in the order the places are drawn.
-    private DrawnVertices[] m_Drawn = new DrawnVertices[256];
+    private DrawnVertices[] m_Drawn = new DrawnVertices[InitialItems];
     private int m_Frame;
     private readonly RenderLayerCache m_Layer = new();
 

@@ -3,7 +3,9 @@ namespace Numberfall.Engine;
 /// <summary>The renderers and cameras of a world, and the count of draw calls of the last frame.</summary>
 public sealed class RenderRegistry
 {
-    internal readonly List<MeshRenderer> m_Renderers = new(1024);
+    // Room for every renderer the game screen, its dialogs and pools wake in a session (some 2,000), so the list is not
+    // doubled in the middle of a game when one is first shown.
+    internal readonly List<MeshRenderer> m_Renderers = new(4096);
     private readonly List<Camera> m_Cameras = new(4);
 
     public IReadOnlyList<MeshRenderer> Renderers => m_Renderers;

@@ -66,6 +66,43 @@ public sealed class MessageCallTests : WorldTest
         Assert.Equal(0, W.ErrorCount);
     }
 
+    /// <summary>Answers a name registered only after it was first prepared.</summary>
+    private sealed class PreparedTwice : Component
+    {
+        public int lates;
+        public void LateArrival() => lates++;
+    }
+
+    [Fact]
+    public void A_name_registered_after_a_preparation_is_prepared_by_the_next_without_reading_the_others_again()
+    {
+        var o = new SceneObject("t");
+        var p = o.AddComponent<PreparedTwice>();
+        MessageDispatcher.PrepareHandlers(W);
+        // Two rounds of a new name first: the per-type table may grow for a new id, and after two it has room for one more.
+        for (var i = 0; i < 2; i++)
+        {
+            MessageName.Get("RegisteredLater" + i + "_" + Guid.NewGuid().ToString("N"));
+            MessageDispatcher.PrepareHandlers(W);
+        }
+        var unanswered = MessageName.Get("RegisteredLast_" + Guid.NewGuid().ToString("N"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MessageDispatcher.PrepareHandlers(W);
+        var preparing = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A new name the types answer is resolved by the preparation after it, so its first call makes nothing.
+        var late = MessageName.Get("LateArrival");
+        MessageDispatcher.PrepareHandlers(W);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        o.SendMessage(late);
+        o.SendMessage(unanswered);
+        var calling = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, preparing);
+        Assert.Equal(0, calling);
+        Assert.Equal(1, p.lates);
+    }
+
     [Fact]
     public void A_missing_method_does_nothing_and_a_parameterless_one_takes_any_argument()
     {

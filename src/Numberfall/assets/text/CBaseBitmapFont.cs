@@ -65,6 +65,7 @@ namespace tavrin.UI.Font
         {
             if (m_FreshInstall <= 0) return;
             BindLayoutLists();
+            LayOutLongest();
             var settings = m_Settings;
             string given = settings.m_UnmodifiedText, shown = settings.m_DefaultText;
             // A new text resets the scale to the one kept at start, which a text not started yet does not have.
@@ -80,6 +81,30 @@ namespace tavrin.UI.Font
             settings.m_DefaultText = shown;
             (m_Scale, m_OriginalScale) = (scale, originalScale);
             KeepBuffersOnly();
+        }
+
+        /// <summary>
+        /// The longest text this label is given in play, where that is known: its first build (ahead of its showing
+        /// or at it) lays that out once before its own text, so that no text up to as long set later grows its
+        /// quads, arrays or line records.
+        /// </summary>
+        public string? LongestText { get; set; }
+
+        private bool m_LongestLaidOut;
+
+        /// <summary>Lays out <see cref="LongestText"/> once, then puts the text's own settings and scale back for the build after it.</summary>
+        private void LayOutLongest()
+        {
+            if (m_LongestLaidOut || LongestText is not { Length: > 0 } longest) return;
+            m_LongestLaidOut = true;
+            var settings = m_Settings;
+            string given = settings.m_UnmodifiedText, shown = settings.m_DefaultText;
+            float scale = m_Scale, originalScale = m_OriginalScale;
+            settings.m_UnmodifiedText = longest;
+            Generate();
+            settings.m_UnmodifiedText = given;
+            settings.m_DefaultText = shown;
+            (m_Scale, m_OriginalScale) = (scale, originalScale);
         }
 
         protected override void Start()
@@ -106,11 +131,13 @@ namespace tavrin.UI.Font
             var resolve = TextLookup.Resolve;
             if (!TextLookup.IsKey(text) || resolve == null)
             {
+                LayOutLongest();
                 Generate();
                 m_FreshInstall--;
             }
             else if (resolve(KeyOf(text), out var localised))
             {
+                LayOutLongest();
                 Text(localised ?? "", true);
                 Generate();
                 m_FreshInstall--;

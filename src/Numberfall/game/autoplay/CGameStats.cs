@@ -31,9 +31,8 @@ public sealed class CGameStats : Component
         }
 
         /// <summary>One line: "game 3: score 123,456, removals 210, largest group 9, longest chain 4, time 312.4 s, steps 15620".</summary>
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "game {0}: score {1:#,##0}, removals {2}, largest group {3}, longest chain {4}, time {5:0.0} s, steps {6}",
-            m_Number, m_Score, m_Removals, m_LargestGroup, m_LongestChain, m_GameTime, m_FixedSteps);
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, stackalloc char[160],
+            $"game {m_Number}: score {m_Score:#,##0}, removals {m_Removals}, largest group {m_LargestGroup}, longest chain {m_LongestChain}, time {m_GameTime:0.0} s, steps {m_FixedSteps}");
     }
 
     public CMain? m_Main;

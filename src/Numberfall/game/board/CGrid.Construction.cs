@@ -25,7 +25,7 @@ public partial class CGrid
                 cells[c, r] = new CGridPoint { m_Position = new Vector2(c, r) };
         m_GridPoints = cells;
 
-        m_TilePrefabs.Clear();
+        ForgetTileRecords();
         m_ClickList?.Clear();
         if (!SceneObject.Exists(m_ClickObject))
             Util.LogWarning("[ CGrid has no click object template: its cells cannot be clicked ]");
@@ -194,8 +194,31 @@ public partial class CGrid
 
         var record = GetTilePrefab(entry);
         var found = record != null;
-        record ??= new CUsedPrefab { m_PoolItem = entry };
+        record ??= NewRecord(entry);
         return AddBlock(_cell, record, _value, found) ? record : null;
+    }
+
+    // The records of tiles forgotten since: the next ones placed take them, so a game makes no record its last did.
+    private readonly List<CUsedPrefab> m_SpareRecords = new();
+
+    /// <summary>A record of the pool entry and nothing else: a spare one when there is one.</summary>
+    private CUsedPrefab NewRecord(CPoolItem _entry)
+    {
+        if (m_SpareRecords.Count == 0) return new CUsedPrefab { m_PoolItem = _entry };
+        var record = m_SpareRecords[^1];
+        m_SpareRecords.RemoveAt(m_SpareRecords.Count - 1);
+        (record.m_Block, record.m_Object, record.m_PoolItem) = (null, null, _entry);
+        return record;
+    }
+
+    /// <summary>
+    /// Forgets every tile record; they are kept as spares. A cell may still point at one until the board is
+    /// cleared, which always comes before the next tile is placed, so a spare is only changed once nothing reads it.
+    /// </summary>
+    private void ForgetTileRecords()
+    {
+        m_SpareRecords.AddRange(m_TilePrefabs);
+        m_TilePrefabs.Clear();
     }
 
     /// <summary>
@@ -270,6 +293,6 @@ public partial class CGrid
 
         ClearGrid();
         m_GroupsFound.Clear();
-        m_TilePrefabs.Clear();
+        ForgetTileRecords();
     }
 }

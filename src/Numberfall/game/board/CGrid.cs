@@ -132,7 +132,7 @@ public partial class CGrid : CSingleton<CGrid>
             block.m_CurrentGridPoint = null;
             block.sceneObject.SetActive(false);
         }
-        m_TilePrefabs.Clear();
+        ForgetTileRecords();
     }
 
     protected override void FixedUpdate()

@@ -17,6 +17,10 @@ public partial class CMain
     private int m_ShownNextRank;
     private object? m_ShownNextLabel;
 
+    /// <summary>The longest line the next-score label shows: the largest score and place there are.</summary>
+    public static readonly string LongestNextScoreText =
+        NextScorePrefix + CScoreText.Grouped(long.MaxValue) + PositionPrefix + CScoreText.Plain(int.MaxValue) + "th";
+
     /// <summary>
     /// Adds points to the running game and refreshes the world-best and weekly-best labels; the board's single entry
     /// point for points. Only while a game is being played.

@@ -27,6 +27,8 @@ public sealed class CBestGames
         CReplayFiles.PrepareSharedWrites();
         m_Folder = Path.GetFullPath(_dataFolder);
         m_Time = _time;
+        // The kept scores are read now, before play, rather than at the first game's end.
+        Load();
     }
 
     /// <summary>The highest finished game kept, read from its file; none before the first.</summary>

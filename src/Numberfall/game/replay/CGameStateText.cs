@@ -51,8 +51,19 @@ public static partial class CGameStateText
     /// </summary>
     public static string Digest(World _world)
     {
+        Span<char> digest = stackalloc char[DigestLength];
+        DigestInto(_world, digest);
+        return new string(digest);
+    }
+
+    /// <summary>The characters of a <see cref="Digest"/>.</summary>
+    public const int DigestLength = 16;
+
+    /// <summary>The <see cref="Digest"/> written into the first <see cref="DigestLength"/> characters of <paramref name="_into"/>, with no string made.</summary>
+    public static void DigestInto(World _world, Span<char> _into)
+    {
         var digester = t_Digester ??= new CDigester();
-        return digester.Digest(_world);
+        digester.Digest(_world, _into);
     }
 
     [ThreadStatic] private static CDigester? t_Digester;
@@ -77,7 +88,7 @@ public static partial class CGameStateText
 
         public bool Writes(StringBuilder _sb) => ReferenceEquals(_sb, m_Text);
 
-        public string Digest(World _world)
+        public void Digest(World _world, Span<char> _into)
         {
             m_Text.Clear();
             m_Utf8.Reset();
@@ -86,7 +97,7 @@ public static partial class CGameStateText
             Hash(ReadOnlySpan<char>.Empty, true);
             Span<byte> hash = stackalloc byte[32];
             m_Hash.GetHashAndReset(hash);
-            return Convert.ToHexStringLower(hash[..8]);
+            if (!Convert.TryToHexStringLower(hash[..8], _into, out _)) throw new ArgumentException("room for " + DigestLength + " characters is needed", nameof(_into));
         }
 
         public void Flush()

@@ -51,12 +51,15 @@ public static class CReplayCodec
 
         public CEncoder() => m_Writer = new BinaryWriter(m_Plain, Encoding.UTF8, leaveOpen: true);
 
-        public void Write(CReplay _replay, Stream _stream)
+        public void Write(CReplay _replay, Stream _stream) => Write(_replay, _stream, default);
+
+        /// <summary>As <see cref="Write(CReplay, Stream)"/>; a game with no end state of its own is written with <paramref name="_endState"/>.</summary>
+        public void Write(CReplay _replay, Stream _stream, ReadOnlySpan<char> _endState)
         {
             m_Plain.SetLength(0);
             m_Writer.Write(_replay.m_Version);
             m_Writer.Write7BitEncodedInt(_replay.m_Games.Count);
-            foreach (var game in _replay.m_Games) WriteGame(m_Writer, game);
+            foreach (var game in _replay.m_Games) WriteGame(m_Writer, game, game.m_EndState.Length > 0 ? game.m_EndState : _endState);
             m_Writer.Flush();
             m_Packed.SetLength(0);
             using (var deflate = new DeflateStream(m_Packed, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -71,7 +74,7 @@ public static class CReplayCodec
         }
     }
 
-    private static void WriteGame(BinaryWriter _w, CReplayGame _game)
+    private static void WriteGame(BinaryWriter _w, CReplayGame _game, ReadOnlySpan<char> _endState)
     {
         var setup = _game.m_Setup;
         _w.Write7BitEncodedInt(_game.m_Number);
@@ -83,7 +86,7 @@ public static class CReplayCodec
         _w.Write7BitEncodedInt(_game.m_ScreenHeight);
         _w.Write(_game.m_Line);
         _w.Write7BitEncodedInt64(_game.m_FinalScore);
-        _w.Write(_game.m_EndState);
+        WriteText(_w, _endState);
         _w.Write7BitEncodedInt64(_game.m_RankingBest - CRankingInput.Unranked);
 
         var frames = _game.m_Frames;
@@ -139,6 +142,13 @@ public static class CReplayCodec
             }
         }
         if (_run > 1) _w.Write7BitEncodedInt(_run - 2);
+    }
+
+    /// <summary>A text as <see cref="BinaryWriter.Write(string)"/> writes one (its UTF-8 length, then its bytes), from characters.</summary>
+    private static void WriteText(BinaryWriter _w, ReadOnlySpan<char> _text)
+    {
+        _w.Write7BitEncodedInt(Encoding.UTF8.GetByteCount(_text));
+        _w.Write(_text);
     }
 
     private static CReplayFrame StartFrame(CReplayGame _game) =>

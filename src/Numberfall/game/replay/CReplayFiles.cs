@@ -22,12 +22,12 @@ public static class CReplayFiles
         File.Move(tmp, full, overwrite: true);
     }
 
-    private static bool TryWrite(string _path, string _tmpPath, CReplay _replay, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
+    private static bool TryWrite(string _path, string _tmpPath, CReplay _replay, ReadOnlySpan<char> _endState, CReplayCodec.CEncoder _encoder, MemoryStream _buffer)
     {
         try
         {
             _buffer.SetLength(0);
-            _encoder.Write(_replay, _buffer);
+            _encoder.Write(_replay, _buffer, _endState);
             // Written in one piece from the buffer through a bare handle, so the file needs no stream of its own.
             using (var file = File.OpenHandle(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
                 RandomAccess.Write(file, new ReadOnlySpan<byte>(_buffer.GetBuffer(), 0, (int)_buffer.Length), 0);
@@ -44,11 +44,12 @@ public static class CReplayFiles
     /// <summary>
     /// Writes the replay atomically (to <paramref name="_tmpPath"/>, then renamed) through the encoder and buffer that
     /// the saved game, the recent replays and the bests share: the saves during a game grow them to what the game's
-    /// end needs. A failure is logged and the game goes on.
+    /// end needs. A game with no end state of its own is written with <paramref name="_endState"/>. A failure is
+    /// logged and the game goes on.
     /// </summary>
-    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay)
+    public static bool TryWrite(string _path, string _tmpPath, CReplay _replay, ReadOnlySpan<char> _endState = default)
     {
-        lock (s_Shared) return TryWrite(_path, _tmpPath, _replay, s_Shared.m_Encoder, s_Shared.m_Buffer);
+        lock (s_Shared) return TryWrite(_path, _tmpPath, _replay, _endState, s_Shared.m_Encoder, s_Shared.m_Buffer);
     }
 
     /// <summary>Makes the folder a replay is written into when it is missing; a failure is logged and answered false.</summary>
@@ -154,6 +155,7 @@ public sealed class CReplayLibrary
         CReplayFiles.PrepareSharedWrites();
         m_Folder = Path.Combine(_dataFolder, FolderName);
         m_Time = _time;
+        m_Kept = KeptFiles();
     }
 
     public string Folder => m_Folder;
@@ -164,10 +166,10 @@ public sealed class CReplayLibrary
         var replay = m_Single;
         replay.m_Games.Clear();
         replay.m_Games.Add(_game);
-        var stamp = m_Time.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var now = m_Time.UtcNow;
         // Another run may have kept a game in the same second: its file is never taken over.
         string path;
-        do path = Path.Combine(m_Folder, "game-" + stamp + "-" + (++m_Counter).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + Extension);
+        do path = PathOf(now, ++m_Counter);
         while (File.Exists(path));
         var written = CReplayFiles.TryMakeFolder(m_Folder) && CReplayFiles.TryWrite(path, path + ".tmp", replay);
         replay.m_Games.Clear();
@@ -175,6 +177,23 @@ public sealed class CReplayLibrary
     }
 
     private const string Extension = CReplayFiles.Extension;
+
+    /// <summary>"game-yyyyMMdd-HHmmss-NNN.nfreplay" in the folder, the name written out in place so only the path is a new text.</summary>
+    private string PathOf(DateTime _time, int _counter)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Span<char> name = stackalloc char[64];
+        "game-".CopyTo(name);
+        var length = 5;
+        _time.TryFormat(name[length..], out var written, "yyyyMMdd-HHmmss", invariant);
+        length += written;
+        name[length++] = '-';
+        _counter.TryFormat(name[length..], out written, "000", invariant);
+        length += written;
+        Extension.CopyTo(name[length..]);
+        length += Extension.Length;
+        return Path.Join(m_Folder, name[..length]);
+    }
 
     /// <summary>The kept replays, oldest first.</summary>
     public List<string> Files()
@@ -185,20 +204,28 @@ public sealed class CReplayLibrary
         return files;
     }
 
-    // The kept files, oldest first: the folder is listed at the first game's end, later ones add what they write.
-    private List<string>? m_Kept;
+    // The kept files, oldest first: the folder is listed when the library is made, before play, and each game's end
+    // adds what it wrote. Files another process writes meanwhile are seen by the next run.
+    private readonly List<string> m_Kept;
+
+    private List<string> KeptFiles()
+    {
+        List<string> kept;
+        try { kept = Files(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("[ The recent replays in " + m_Folder + " could not be listed: " + ex.Message + " ]");
+            kept = new List<string>();
+        }
+        kept.Capacity = Math.Max(kept.Capacity, Keep + 1);
+        return kept;
+    }
 
     private void Prune(string _written)
     {
         try
         {
-            if (m_Kept == null)
-            {
-                if (!Directory.Exists(m_Folder)) return;
-                m_Kept = Files();
-                m_Kept.Capacity = Math.Max(m_Kept.Capacity, Keep + 1);
-            }
-            else m_Kept.Add(_written);
+            m_Kept.Add(_written);
             while (m_Kept.Count > Keep)
             {
                 var oldest = m_Kept[0];

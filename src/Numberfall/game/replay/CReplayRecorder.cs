@@ -41,8 +41,9 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private CGameStats.CGameRecord? m_FinishedRecord;
     private CGameStats? m_Stats;
     private int m_StepsSinceSave;
-    // The state digest of the paused game at the end of the last frame, empty when the game was not paused then.
-    private string m_PausedDigest = "";
+    // The state digest of the paused game at the end of the last frame, none (length 0) when the game was not paused then.
+    private readonly char[] m_PausedDigest = new char[CGameStateText.DigestLength];
+    private int m_PausedDigestLength;
     private bool m_PausedSettled;
     private bool m_WasFocused = true;
     private bool m_ToldNoTitle;
@@ -105,7 +106,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
         Close(false);
         m_FinishedRecord = null;
         m_StepsSinceSave = 0;
-        m_PausedDigest = "";
+        m_PausedDigestLength = 0;
         m_PausedSettled = false;
         if (CScreenFlow.Instance == null)
         {
@@ -146,7 +147,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private void OnLeavingForTitle()
     {
         if (m_Current == null || m_Replaying) return;
-        Save(m_PausedDigest);
+        Save(m_PausedDigest.AsSpan(0, m_PausedDigestLength));
     }
 
     private void OnQuitting()
@@ -161,7 +162,7 @@ public sealed partial class CReplayRecorder : IFrameObserver
     private void SaveAndCloseOnQuit()
     {
         if (m_Current == null) return;
-        Save(CGameStateText.Digest(m_World));
+        SaveWithDigest();
         Close(false);
     }
 
@@ -218,21 +219,23 @@ public sealed partial class CReplayRecorder : IFrameObserver
 
         var focused = _world.HasFocus;
         m_StepsSinceSave += _fixedSteps;
-        if (m_StepsSinceSave >= SaveEverySteps || (m_WasFocused && !focused)) Save(CGameStateText.Digest(_world));
+        if (m_StepsSinceSave >= SaveEverySteps || (m_WasFocused && !focused)) SaveWithDigest();
         m_WasFocused = focused;
         // The player may leave a paused game for the title from the pause dialog, in the middle of a frame, so the
         // digest of the last frame's end is kept while paused. Tiles still land after the pause begins; once a
         // fixed step leaves the state as it was, nothing moves any more and the digest holds until the pause ends.
         if (CMain.Instance is not { m_State: CMain._State.Paused })
         {
-            m_PausedDigest = "";
+            m_PausedDigestLength = 0;
             m_PausedSettled = false;
         }
         else if (!m_PausedSettled)
         {
-            var digest = CGameStateText.Digest(_world);
-            m_PausedSettled = _fixedSteps > 0 && digest == m_PausedDigest;
-            m_PausedDigest = digest;
+            Span<char> digest = stackalloc char[CGameStateText.DigestLength];
+            CGameStateText.DigestInto(_world, digest);
+            m_PausedSettled = _fixedSteps > 0 && digest.SequenceEqual(m_PausedDigest.AsSpan(0, m_PausedDigestLength));
+            digest.CopyTo(m_PausedDigest);
+            m_PausedDigestLength = digest.Length;
         }
     }
 
@@ -282,16 +285,21 @@ public sealed partial class CReplayRecorder : IFrameObserver
 
     // ---- keeping ----
 
-    private void Save(string _digest)
+    private void SaveWithDigest()
+    {
+        Span<char> digest = stackalloc char[CGameStateText.DigestLength];
+        CGameStateText.DigestInto(m_World, digest);
+        Save(digest);
+    }
+
+    private void Save(ReadOnlySpan<char> _digest)
     {
         m_StepsSinceSave = 0;
         var game = m_Current;
         if (game == null || game.m_Frames.Count == 0 || SavedGame == null) return;
-        // The game in progress is written as it stands, with the digest of its state for the time of the write: no
-        // copy of its frames is made (a game in progress has no end, line or final score yet).
-        game.m_EndState = _digest;
-        try { SavedGame.Save(game); }
-        finally { game.m_EndState = ""; }
+        // The game in progress is written as it stands, with the digest of its state as its end state: no copy of
+        // its frames is made (a game in progress has no end, line or final score yet), and no text of the digest.
+        SavedGame.Save(game, _digest);
     }
 
     /// <summary>The game being recorded ends: kept with the run and in the recent replays, unless it never played.</summary>

@@ -29,13 +29,16 @@ public sealed class CSavedGame
 
     public bool Exists => File.Exists(m_Path);
 
-    /// <summary>Saves atomically; a failure is logged and play goes on.</summary>
-    public void Save(CReplayGame _game)
+    /// <summary>
+    /// Saves atomically; a failure is logged and play goes on. A game with no end state of its own (one in progress)
+    /// is written with <paramref name="_endState"/> as its end state.
+    /// </summary>
+    public void Save(CReplayGame _game, ReadOnlySpan<char> _endState = default)
     {
         m_Replay.m_Games.Clear();
         m_Replay.m_Games.Add(_game);
         // Looked for again only after a write failed (the folder may have gone).
-        m_FolderMade = (m_FolderMade || CReplayFiles.TryMakeFolder(m_Folder)) && CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay);
+        m_FolderMade = (m_FolderMade || CReplayFiles.TryMakeFolder(m_Folder)) && CReplayFiles.TryWrite(m_Path, m_TmpPath, m_Replay, _endState);
         m_Replay.m_Games.Clear();
     }
 

@@ -34,7 +34,7 @@ public class CGameOver : Component, IAutoplayScreen
     {
         var meta = CMetaData.Instance;
         var final = meta?.FinalScore ?? 0L;
-        SetText(m_YourScore, Localised("gameover_your_score", YourScoreText) + CScoreText.Grouped(final));
+        SetScore(m_YourScore, Localised("gameover_your_score", YourScoreText), final);
         meta?.UpdateScore(0, false);
         SetText(m_Notes, Localised("gameover_nearly", NearlyText));
 
@@ -46,7 +46,7 @@ public class CGameOver : Component, IAutoplayScreen
     private void ShowOnline(IGameServicesLink _services, long _final)
     {
         var best = _services.GetHighestValueFromLeaderboard(BestBoard);
-        SetText(m_WorldScore, Localised("gameover_world_score", WorldScoreText) + CScoreText.Grouped(best));
+        SetScore(m_WorldScore, Localised("gameover_world_score", WorldScoreText), best);
         if (best < _final)
         {
             SetText(m_Notes, Localised("gameover_best", BestText));
@@ -59,7 +59,7 @@ public class CGameOver : Component, IAutoplayScreen
         // The row just above the position the score takes; a score that beats no row has the last row above it.
         var index = _services.FindCurrentRankingIndex(BestBoard, _final);
         var above = index >= 0 && index < rows ? index - 1 : rows - 1;
-        if (above >= 0) SetText(m_NextPlayerScore, CScoreText.Grouped(_services.GetLeaderboardRowHighestScore(BestBoard, above)));
+        if (above >= 0) SetScore(m_NextPlayerScore, "", _services.GetLeaderboardRowHighestScore(BestBoard, above));
     }
 
     /// <summary>
@@ -77,7 +77,7 @@ public class CGameOver : Component, IAutoplayScreen
             COfflineRecords.Record(_final, world.Time.Now);
             hadWorld = CScoreText.TryReadStored(WorldBestKey, out worldBest);
         }
-        if (hadWorld) SetText(m_WorldScore, Localised("gameover_world_score", WorldScoreText) + CScoreText.Grouped(worldBest));
+        if (hadWorld) SetScore(m_WorldScore, Localised("gameover_world_score", WorldScoreText), worldBest);
     }
 
     private void ShowNextPlayer(bool _show)
@@ -92,5 +92,11 @@ public class CGameOver : Component, IAutoplayScreen
     private static void SetText(CBaseBitmapFont? _label, string _text)
     {
         if (Component.Exists(_label)) _label!.SetText(_text);
+    }
+
+    /// <summary>The text and the score grouped as <see cref="CScoreText.Grouped"/> writes it, laid out from the label's own characters.</summary>
+    private static void SetScore(CBaseBitmapFont? _label, string _prefix, long _score)
+    {
+        if (Component.Exists(_label)) _label!.SetNumber(_prefix, _score, true);
     }
 }

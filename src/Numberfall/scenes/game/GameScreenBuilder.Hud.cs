@@ -55,6 +55,8 @@ public sealed partial class GameScreenBuilder
         BestLabel("World Best", "@hud_world_best", -GameLayout.SideWidgetX, root, out hud.m_WorldBest);
         BestLabel("Weekly Best", "@hud_this_week", GameLayout.SideWidgetX, root, out hud.m_WeeklyBest);
         hud.m_NextScore = Label("Next Score", SceneKit.Regular24, " ", new Vector2(0f, 410f), GamePalette.Muted, 0.6f, root);
+        // The line grows as the scores and places in it get longer: laid out at its longest first, it never grows in play.
+        hud.m_NextScore.LongestText = CMain.LongestNextScoreText;
 
         var doubled = m_Kit.Sprite("Doubled Up", "button_pill_small", new Vector2(0f, 520f), new Vector2(96f, 28f), GamePalette.Coral,
             HudOrder, 14f, root);

@@ -39,6 +39,12 @@ public static class GameOverDialog
         // The score to beat, with its caption beside it; both hide with the score's object.
         gameOver.m_NextPlayerScore = ScreenParts.Text(_kit, "Next Player Score", SceneKit.Bold32, " ", new Vector2(8f, top - 360f),
             enums._Alignment.LEFT, ScreenParts.Sky, 0.8f, card, Layer);
+        // Built ahead at their longest, the scores never grow their labels when the dialog shows them.
+        var largest = CScoreText.Grouped(long.MaxValue);
+        gameOver.m_YourScore.LongestText = CGameOver.YourScoreText + largest;
+        gameOver.m_WorldScore.LongestText = CGameOver.WorldScoreText + largest;
+        gameOver.m_NextPlayerScore.LongestText = largest;
+        gameOver.m_Notes.LongestText = CGameOver.BestText.Length > CGameOver.NearlyText.Length ? CGameOver.BestText : CGameOver.NearlyText;
         ScreenParts.Text(_kit, "Next Player Caption", SceneKit.Regular24, "@label_next_to_beat", new Vector2(-8f, 0f), enums._Alignment.RIGHT,
             ScreenParts.Muted, 0.86f, gameOver.m_NextPlayerScore.sceneObject, Layer);
 

@@ -85,6 +85,40 @@ public class CBaseBitmapFontTests : TextWorldTest
         Assert.Equal(new[] { "BB" }, text.m_Strings.Select(s => s.Text));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_that_knows_its_longest_form_shows_its_own_and_takes_longer_ones_without_allocating(bool _hiddenFirst)
+    {
+        LoadArial();
+        var dialog = new SceneObject("Dialog");
+        dialog.SetActive(!_hiddenFirst);
+        var text = CBaseBitmapFont.Create("Label", Arial32, "AB", Vector2.Zero, _parent: dialog);
+        text.LongestText = "ABBA AB BA|B ABBA|AB";
+        var fresh = CBaseBitmapFont.Create("Fresh", Arial32, "AB", Vector2.Zero);
+        Steps(1);
+        if (_hiddenFirst)
+        {
+            Assert.Equal(1, tavrin.Quad.CHiddenGraphicsBuild.BuildAll(W));
+            dialog.SetActive(true);
+            Steps(1);
+        }
+
+        // The longest text's glyphs and lines are gone again: it draws exactly what a text without one draws.
+        Assert.Equal(2, DrawnQuads(text));
+        Assert.Equal(8, MeshOf(text).vertexCount);
+        Assert.Equal(MeshOf(fresh).vertices.Take(8), MeshOf(text).vertices.Take(8));
+        Assert.Equal(new[] { "AB" }, text.m_Strings.Select(s => s.Text));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetText("ABBA|AB BA");
+        text.SetText("ABBA AB BA|B ABBA|AB");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "ABBA AB BA", "B ABBA", "AB" }, text.m_Strings.Select(s => s.Text));
+    }
+
     [Fact]
     public void The_same_text_is_laid_out_again_only_when_forced_and_a_new_one_shows_at_once()
     {

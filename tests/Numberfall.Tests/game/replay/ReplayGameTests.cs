@@ -309,6 +309,24 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void Replays_an_earlier_run_kept_are_let_go_oldest_first_as_this_run_keeps_its_own()
+    {
+        using var run = new RecordedRun(10, _autoplay: false);
+        var earlier = new CReplayLibrary(run.Folder, run.World.Time);
+        for (var i = 0; i < CReplayLibrary.Keep; i++) earlier.Add(new CReplayGame { m_Number = i + 1 });
+
+        var library = new CReplayLibrary(run.Folder, run.World.Time);
+        library.Add(new CReplayGame { m_Number = 101 });
+        library.Add(new CReplayGame { m_Number = 102 });
+
+        var kept = library.Files();
+        Assert.Equal(CReplayLibrary.Keep, kept.Count);
+        Assert.Equal(new[] { 3, 4 }, kept.Take(2).Select(f => CReplayFiles.Read(f).m_Games[0].m_Number));
+        Assert.Equal(new[] { 101, 102 }, kept.TakeLast(2).Select(f => CReplayFiles.Read(f).m_Games[0].m_Number));
+        Assert.Matches(@"^game-\d{8}-\d{6}-\d{3}\.nfreplay$", Path.GetFileName(kept[^1]));
+    }
+
+    [Fact]
     public void Two_runs_keeping_a_game_in_the_same_second_keep_both()
     {
         using var run = new RecordedRun(10, _autoplay: false);
