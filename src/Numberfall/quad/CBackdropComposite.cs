@@ -5,7 +5,7 @@ using Numberfall.Platform;
 namespace tavrin.Quad;
 
 /// <summary>
-/// Shows graphics that lie wholly over one opaque colour (a card's flat middle: the lists, the tabs on it) as opaque
+/// Shows graphics that lie wholly over one opaque colour (the lists on a card's flat middle) as opaque
 /// copies of what they make over that colour. A camera of the screen's view draws those graphics alone, blended as
 /// the screen would draw them, into a texture of the screen's size cleared to that colour; the screen then shows the
 /// pixels of each graphic's box from that texture, texel for texel and without blending, in the graphic's place in

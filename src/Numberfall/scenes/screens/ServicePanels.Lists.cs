@@ -32,10 +32,8 @@ public static partial class ServicePanels
 
         // The toggle: a track, a highlight that slides under the chosen side, and a button on each side.
         const float toggleY = 306f;
-        var track = ScreenParts.Sprite(_kit, "Board Toggle Track", "button_pill_flat", new Vector2(0f, toggleY), new Vector2(420f, 60f), ScreenParts.Track,
+        ScreenParts.Sprite(_kit, "Board Toggle Track", "button_pill_flat", new Vector2(0f, toggleY), new Vector2(420f, 60f), ScreenParts.Track,
             ScreenParts.ItemOrder, panel, Layer, 30f);
-        // On the card's middle; the highlight and the buttons are drawn over it as before.
-        _onCard?.Add(track);
         var highlight = ScreenParts.Sprite(_kit, "Board Toggle Disc", "button_pill_flat", new Vector2(-104f, toggleY), new Vector2(204f, 52f),
             ScreenParts.Sky, ScreenParts.ItemOrder + 1, panel, Layer, 26f);
         comp.m_DiscAnim = _kit.Add<CTransformAnimate>(highlight.sceneObject, t =>

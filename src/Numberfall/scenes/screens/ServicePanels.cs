@@ -96,12 +96,8 @@ public static partial class ServicePanels
             (StatsTabName, "@panel_statistics", ScreenParts.Sky, nameof(CLeaderboardPanels.DisplayStats), 188f),
         };
         foreach (var (name, label, colour, receiver, x) in tabs)
-        {
-            var tab = ScreenParts.PillButton(_kit, name, new Vector2(x, TabsY), 180f, colour, null, label,
+            ScreenParts.PillButton(_kit, name, new Vector2(x, TabsY), 180f, colour, null, label,
                 new[] { SceneKit.Message(_panels, receiver, "tab") }, card, Layer, 60f);
-            // Below the title band, on the card's middle; their labels are drawn over them as before.
-            onCard?.Add(tab.m_Sprite);
-        }
         return (frame, onCard);
     }
 
