@@ -71,7 +71,7 @@ internal static class DrawChecks
             $"scale {_scale}: interleaved, median ms per frame: {Interleaved(rig, kept)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scale {_scale}: submit + wait per frame: quad path {Split(rig, rig.DrawQuadPath)}, SpriteBatch {Split(rig, rig.DrawSpriteBatch)}, "
-            + $"clear and wait alone {Split(rig, rig.ClearOnly)}; all moving: quad path {Split(rig, rig.DrawMovingWorldFrame)}, "
+            + $"clear and wait alone {Split(rig, rig.ClearOnly)}, our backend's frame start and end alone {Split(rig, rig.BackendFrameOnly)}; all moving: quad path {Split(rig, rig.DrawMovingWorldFrame)}, "
             + $"SpriteBatch {Split(rig, rig.DrawMovingSpriteBatch)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scale {_scale}: all moving, our CPU parts per frame: {MovingParts(rig)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -288,6 +288,17 @@ internal sealed class SpriteDrawRig : IDisposable
         return 0;
     }
 
+    /// <summary>Our backend's start and end of a frame with no draw call between (clear, states, view), and the wait.</summary>
+    public int BackendFrameOnly()
+    {
+        m_FrameStart = Stopwatch.GetTimestamp();
+        m_Device.SetRenderTarget(m_Target);
+        m_Backend.BeginFrame(0f, 0f, FrameworkScene.Height / 2f, FrameworkScene.Background);
+        m_Backend.EndFrame();
+        Sync();
+        return 0;
+    }
+
     /// <summary>
     /// Waits until the frame target is drawn. One of its texels is copied into a 1 × 1 target and read back: the read
     /// cannot finish before every draw into the frame target has. (Reading the frame target itself would copy the

@@ -24,12 +24,15 @@ public static class MessageDispatcher
     public static void PrepareHandlers(World _world)
     {
         var objects = _world.AllObjects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var list = objects[i].m_Components;
-            for (var k = 0; k < list.Count; k++)
-                if (!list[k].m_Destroyed) list[k].m_TypeInfo.Handlers.Prepare();
-        }
+        for (var i = 0; i < objects.Count; i++) PrepareHandlers(objects[i]);
+    }
+
+    /// <summary>The same for the components of one object (the target of records sent before the world is prepared).</summary>
+    public static void PrepareHandlers(SceneObject _object)
+    {
+        var list = _object.m_Components;
+        for (var k = 0; k < list.Count; k++)
+            if (!list[k].m_Destroyed) list[k].m_TypeInfo.Handlers.Prepare();
     }
 
     /// <summary>The text-argument form of <see cref="Send"/>.</summary>

@@ -20,8 +20,36 @@ public sealed class MeshRenderer : Component
 
     internal int m_RegistryIndex = -1;
 
+    // What the collector draws from its mesh, read when the mesh is new to this renderer or has changed since (the
+    // mesh says so through m_MeshChanged): gathering a renderer whose mesh is unchanged does not read the mesh.
+    internal Mesh? m_SeenMesh;
+    internal bool m_MeshChanged;
+    internal int m_MeshId, m_MeshVersion, m_VertexCount, m_IndexCount;
+
     protected internal override void Awake() => world.Rendering.Add(this);
-    protected internal override void OnDestroy() => world.Rendering.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        m_SeenMesh?.Unwatch(this);
+        m_SeenMesh = null;
+        world.Rendering.Remove(this);
+    }
+
+    /// <summary>Takes what drawing needs from the mesh, now held in <see cref="mesh"/>, and has it report its changes.</summary>
+    internal void ReadMesh(Mesh _mesh)
+    {
+        if (!ReferenceEquals(_mesh, m_SeenMesh))
+        {
+            m_SeenMesh?.Unwatch(this);
+            _mesh.Watch(this);
+            m_SeenMesh = _mesh;
+        }
+        m_MeshChanged = false;
+        m_MeshId = _mesh.m_Id;
+        m_MeshVersion = _mesh.version;
+        m_VertexCount = _mesh.vertexCount;
+        m_IndexCount = _mesh.indexCount;
+    }
 
     /// <summary>The mesh's bounds in world space.</summary>
     public Bounds bounds => mesh == null ? new Bounds(position, default) : mesh.bounds.Transformed(sceneObject.localToWorldMatrix);

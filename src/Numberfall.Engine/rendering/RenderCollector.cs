@@ -154,8 +154,11 @@ public sealed class RenderCollector
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (r.IsDestroyed || !r.isActiveAndEnabled) continue;
             var mesh = r.mesh;
-            if (r.IsDestroyed || !r.isActiveAndEnabled || mesh == null || mesh.indexCount == 0) continue;
+            if (mesh == null) continue;
+            if (r.m_MeshChanged || !ReferenceEquals(mesh, r.m_SeenMesh)) r.ReadMesh(mesh);
+            if (r.m_IndexCount == 0) continue;
             var so = r.sceneObject;
             if ((_layerMask & (1 << so.layer)) == 0) continue;
             if (n == m_Items.Length)
@@ -167,10 +170,10 @@ public sealed class RenderCollector
             item.index = i;
             item.matrix = so.localToWorldMatrix;
             item.opaque = r.opaque;
-            item.meshId = mesh.m_Id;
-            item.meshVersion = mesh.version;
-            item.vertexCount = mesh.vertexCount;
-            item.indexCount = mesh.indexCount;
+            item.meshId = r.m_MeshId;
+            item.meshVersion = r.m_MeshVersion;
+            item.vertexCount = r.m_VertexCount;
+            item.indexCount = r.m_IndexCount;
             var mat = r.material;
             if (mat == null)
             {

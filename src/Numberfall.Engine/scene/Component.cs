@@ -20,6 +20,8 @@ public abstract class Component
     internal bool m_Destroyed;
     // The place among the world's components with fixed-step bodies, in the order they joined.
     internal int m_FixedOrder;
+    // Left out of the fixed steps while its body has nothing to do (see RestFromFixedSteps).
+    internal bool m_FixedResting;
     internal ComponentTypeInfo m_TypeInfo = null!;
 
     /// <summary>The scene object this component is attached to.</summary>
@@ -60,6 +62,22 @@ public abstract class Component
     /// <summary>Starts a routine that resumes each frame after it yields (null waits one frame).</summary>
     public Coroutine StartCoroutine(IEnumerator _routine) => world.StartCoroutine(this, _routine);
     public void StopAllCoroutines() => world.StopCoroutines(this);
+
+    /// <summary>
+    /// Leaves the fixed steps while <see cref="FixedUpdate"/> has nothing to do, so idle components cost the steps
+    /// nothing. The component must call <see cref="ResumeFixedSteps"/> as soon as something gives its body work
+    /// again; being switched off and on again also ends the rest.
+    /// </summary>
+    protected void RestFromFixedSteps() => m_Owner?.m_World.Rest(this);
+
+    /// <summary>Takes part in the fixed steps again after <see cref="RestFromFixedSteps"/>; nothing otherwise.</summary>
+    protected void ResumeFixedSteps()
+    {
+        if (m_FixedResting) m_Owner?.m_World.WakeFromRest(this);
+    }
+
+    /// <summary>Whether the component is left out of the fixed steps by <see cref="RestFromFixedSteps"/>.</summary>
+    public bool IsRestingFromFixedSteps => m_FixedResting;
 
     // ---- lifecycle, overridden by components ----
 

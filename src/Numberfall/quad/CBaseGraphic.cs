@@ -57,6 +57,9 @@ namespace tavrin
         }
 
         public virtual void Generate() { }
+
+        /// <summary>The quad object was marked dirty; a graphic whose fixed step clears the mark makes sure that step runs.</summary>
+        internal virtual void QuadMarkedDirty() { }
         public virtual void Rebuild(bool _updateUV, bool _dirty) { }
         public virtual void UpdateObjectFromInspector(bool _checkforresource) { }
         public virtual void ForceUpdate() { }

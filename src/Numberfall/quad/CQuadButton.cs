@@ -32,7 +32,15 @@ namespace tavrin.Quad
         public float m_InternalClickTime;
         public bool m_ClickEnabled = true;
 
-        public float InternalClickTime { get => m_InternalClickTime; set => m_InternalClickTime = value; }
+        public float InternalClickTime
+        {
+            get => m_InternalClickTime;
+            set
+            {
+                m_InternalClickTime = value;
+                if (value > 0f) m_Quad?.ResumeSteps();
+            }
+        }
         public bool ClickEnabled { get => m_ClickEnabled; set => m_ClickEnabled = value; }
 
         /// <summary>Counts the click interval down; called by the sprite each fixed step.</summary>
@@ -91,7 +99,7 @@ namespace tavrin.Quad
                     break;
             }
 
-            m_InternalClickTime = m_MaxClickTime;
+            InternalClickTime = m_MaxClickTime;
             if (controller != null) controller.TouchReleased = false;
             return true;
         }

@@ -18,7 +18,9 @@ namespace tavrin.Quad
         /// <summary>Locks the button for the given seconds; a text that is not a number changes nothing.</summary>
         public void DisableClick(string _arguments)
         {
-            if (TryParseFloat(_arguments, out var seconds)) m_ButtonData.m_DisableClickTimer = seconds;
+            if (!TryParseFloat(_arguments, out var seconds)) return;
+            m_ButtonData.m_DisableClickTimer = seconds;
+            ResumeSteps();
         }
 
         /// <summary>The blocker pass: a blocking sprite under pointer 0 tells the application controller.</summary>

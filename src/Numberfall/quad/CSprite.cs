@@ -33,9 +33,24 @@ namespace tavrin.Quad
 
         protected override void FixedUpdate() => Step();
 
-        public override void ForceUpdate() => Step();
+        // Run outside the fixed steps, these write the frame's delta into m_DeltaTime: the next fixed step puts the
+        // step's back, so it must run.
+        public override void ForceUpdate()
+        {
+            Step();
+            ResumeSteps();
+        }
 
-        public override void PreRun() => Step();
+        public override void PreRun()
+        {
+            Step();
+            ResumeSteps();
+        }
+
+        /// <summary>Something gave the fixed step work again (a click timer set, the quad marked dirty): it runs from the next step on.</summary>
+        internal void ResumeSteps() => ResumeFixedSteps();
+
+        internal override void QuadMarkedDirty() => ResumeFixedSteps();
 
         /// <summary>
         /// The fixed step: the pending first-run build (language, layout check, build, renderer on), then the click
@@ -59,7 +74,18 @@ namespace tavrin.Quad
             }
             if (m_InternalQuadData.Dirty) m_InternalQuadData.Dirty = false;
             m_ButtonData.UpdateTimer(m_DeltaTime);
+            if (NothingDue()) RestFromFixedSteps();
         }
+
+        /// <summary>
+        /// The next steps would only write the same delta time again: built, both click timers run down, no dirty
+        /// mark. Whatever changes that wakes the sprite (the timers' and the mark's writers, enabling), provided the
+        /// button and the quad object are its own and it is a plain sprite, whose step is all of its fixed work.
+        /// </summary>
+        private bool NothingDue() =>
+            m_FirstRun <= 0 && m_ButtonData.m_DisableClickTimer <= 0f && m_ButtonData.m_InternalClickTime <= 0f
+            && !m_InternalQuadData.Dirty && GetType() == typeof(CSprite)
+            && ReferenceEquals(m_ButtonData.m_Quad, this) && ReferenceEquals(m_InternalQuadData.m_BaseGraphic, this);
 
         private string? m_UnlocalisedFilename;
 

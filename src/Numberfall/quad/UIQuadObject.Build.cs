@@ -10,7 +10,7 @@ namespace tavrin.Quad
 
         public void RebuildMesh(bool _updateUV, bool _dirty)
         {
-            m_Dirty = _dirty;
+            Dirty = _dirty;
             CalcQuadArrays(_updateUV, m_SliceCornerSize);
         }
 

@@ -23,7 +23,7 @@ namespace tavrin.Quad
         public void SetAlpha(float _alpha)
         {
             if (m_BaseGraphic != null) m_BaseGraphic.m_ColourAndMaterial.m_Colour.a = _alpha;
-            m_Dirty = true;
+            Dirty = true;
         }
 
         /// <summary>Writes red, green and blue into the graphic's colour and rewrites every mesh colour, positions untouched.</summary>

@@ -23,7 +23,8 @@ namespace tavrin.Quad
         public int[]? m_Indices;
         public bool m_ColourOverride;
         public Color[]? m_ColourOverrideArray;
-        public bool m_Dirty = true;
+        // Written through Dirty only: marking it wakes the graphic whose fixed step clears the mark.
+        [SerializeField] private bool m_Dirty = true;
         public Vector4 m_UVPadding;
         public float m_GlobalScale = 1f;
         public Vector2 m_RenderedSize = new(32f, 32f);
@@ -38,7 +39,15 @@ namespace tavrin.Quad
         // Quads given up by a shorter count, taken again when the count grows: a text changing length allocates nothing.
         [NonSerialized] private List<CSingleQuadData>? m_SpareQuads;
 
-        public bool Dirty { get => m_Dirty; set => m_Dirty = value; }
+        public bool Dirty
+        {
+            get => m_Dirty;
+            set
+            {
+                m_Dirty = value;
+                if (value) m_BaseGraphic?.QuadMarkedDirty();
+            }
+        }
 
         /// <summary>Writing sets the drawn size to the attached image's trim size times the value.</summary>
         public float GlobalScale
@@ -48,7 +57,7 @@ namespace tavrin.Quad
             {
                 m_GlobalScale = value;
                 if (m_AtlasData != null) m_RenderedSize = m_AtlasData.m_MetaData.m_TrimSize * value;
-                m_Dirty = true;
+                Dirty = true;
             }
         }
 
@@ -166,7 +175,7 @@ namespace tavrin.Quad
             uv[1] = new Vector2(r, b);
             uv[2] = new Vector2(r, t);
             uv[3] = new Vector2(l, t);
-            m_Dirty = true;
+            Dirty = true;
         }
 
         public void SetSize(Vector2 _size) => m_RenderedSize = _size;

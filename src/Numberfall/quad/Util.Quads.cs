@@ -146,7 +146,7 @@ public static partial class Util
         if (Component.Exists(renderer) && image.m_SheetData?.m_Material != null) renderer!.material = image.m_SheetData.m_Material;
         _quad.SetUV(0, uv.X, uv.Y, uv.Z, uv.W);
         _quad.m_RenderedSize = DrawnTrimSize(image);
-        _quad.m_Dirty = false;
+        _quad.Dirty = false;
         _quad.CalcQuadArrays(true, _quad.m_SliceCornerSize);
     }
 

@@ -27,10 +27,19 @@ public sealed class CCompletionQueue
         else WhenEnded(_task, _done);
     }
 
-    // Apart from When, whose closure would otherwise be made even for a task that has ended.
+    // The continuation is made once; what a pending task needs travels as its state, one object instead of a
+    // closure and its delegate.
     private void WhenEnded<T>(T _task, Action<T> _done) where T : Task =>
-        _task.ContinueWith(t => m_Ready.Enqueue(new CReady(t, _done, CRunner<T>.Run)), CancellationToken.None,
+        _task.ContinueWith(s_Arrived, new CPending(this, _done, CRunner<T>.Run), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    private sealed record CPending(CCompletionQueue Queue, Delegate Done, Action<Task, Delegate> Run);
+
+    private static readonly Action<Task, object?> s_Arrived = (_task, _state) =>
+    {
+        var pending = (CPending)_state!;
+        pending.Queue.m_Ready.Enqueue(new CReady(_task, pending.Done, pending.Run));
+    };
 
     /// <summary>Runs the handlers that have arrived, in arrival order; one that throws is logged and the rest still run.</summary>
     public void Drain()

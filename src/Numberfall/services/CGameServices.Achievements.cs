@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 /// <summary>
 /// Achievements: named goals the game requests by id. Requests queue (one per id), are taken one at a time while the
@@ -205,9 +204,10 @@ public partial class CGameServices
         /// <summary>One digit per achievement in list order: its completion count, held at 9 so each stays one digit.</summary>
         public string ProgressText()
         {
-            var sb = new StringBuilder(m_Data.Count);
-            foreach (var a in m_Data) sb.Append((char)('0' + Math.Clamp(a?.m_ActualCompletedCount ?? 0, 0, 9)));
-            return sb.ToString();
+            return string.Create(m_Data.Count, m_Data, static (_chars, _data) =>
+            {
+                for (var i = 0; i < _chars.Length; i++) _chars[i] = (char)('0' + Math.Clamp(_data[i]?.m_ActualCompletedCount ?? 0, 0, 9));
+            });
         }
 
         /// <summary>Stores the progress on the device and in the player's record.</summary>
@@ -218,7 +218,7 @@ public partial class CGameServices
             if (!store.HasKey(m_ProgressKey)) CheckAndCreatePlayerPrefs(_services);
             var text = ProgressText();
             // At login (no id) a device without progress leaves the record's progress alone.
-            if (_id.Length > 0 || text.Trim('0').Length > 0) _services.SaveAchievementData(text);
+            if (_id.Length > 0 || text.AsSpan().Trim('0').Length > 0) _services.SaveAchievementData(text);
             store.SetString(m_ProgressKey, text);
             _services.SaveStore();
         }

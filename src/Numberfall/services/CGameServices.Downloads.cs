@@ -26,19 +26,18 @@ public partial class CGameServices
             return;
         }
         var generation = m_LoginGeneration;
-        var players = session.Database.GetReference(PlayerDataNode);
+        var queries = QueriesOf(session);
         switch (board.m_Duration)
         {
             case _LeaderboardDuration.Infinite:
-                var total = players.OrderByChild("highestscore").LimitToLast(Math.Max(board.m_MaxItems, 0)).StartAt(AllTimeBoardMinimum);
+                var total = queries.AllTime(Math.Max(board.m_MaxItems, 0));
                 m_PlayerDataTotal = total;
                 total.KeepSynced(true);
                 Fetch(total, board, _columnHeader, generation, false);
                 break;
             case _LeaderboardDuration.Weekly:
                 // The bounded read first: the top of this week by "weekkey", at most the board's rows.
-                var bounded = players.OrderByChild("weekkey").StartAt(CWeekCalendar.WeekKeyStart(world.Time, Culture))
-                    .LimitToLast(Math.Max(board.m_MaxItems, 0));
+                var bounded = queries.WeeklyByKey(CWeekCalendar.WeekKeyStart(world.Time, Culture), Math.Max(board.m_MaxItems, 0));
                 m_PlayerDataWeekly = bounded;
                 bounded.KeepSynced(true);
                 Await(bounded.GetValueAsync(Cancel), t =>
@@ -50,7 +49,7 @@ public partial class CGameServices
                         return;
                     }
                     if (!t.IsCompletedSuccessfully) Util.Log("[ Game services: bounded weekly read failed (" + ErrorText(t) + "); reading by date ]");
-                    var weekly = players.OrderByChild("updatedOn").StartAt((double)WeekStartFileTime());
+                    var weekly = queries.WeeklyByDate(WeekStartFileTime());
                     m_PlayerDataWeekly = weekly;
                     weekly.KeepSynced(true);
                     Fetch(weekly, board, _columnHeader, generation, false);

@@ -144,7 +144,7 @@ public partial class CGameServices
         var session = Session;
         if (session == null || m_SignInPending) return;
         if (m_AppUpdateSignInCheck) return;
-        Util.Log("[ Game services: signing in to the " + session.Description + " ]");
+        Util.Log(SigningInLine(session));
         m_SignInPending = true;
         Task<string> task;
         try { task = session.SignInAsync(Cancel); }
@@ -170,6 +170,16 @@ public partial class CGameServices
             }
             SignedIn(t.Result);
         });
+    }
+
+    [NonSerialized] private (string? description, string line) m_SigningInLine;
+
+    /// <summary>The log line of a sign-in, made once for the database's description (every retry says the same).</summary>
+    private string SigningInLine(IDatabaseSession _session)
+    {
+        var description = _session.Description;
+        if (m_SigningInLine.description != description) m_SigningInLine = (description, "[ Game services: signing in to the " + description + " ]");
+        return m_SigningInLine.line;
     }
 
     private void SignedIn(string _gamerId)
@@ -306,5 +316,9 @@ public partial class CGameServices
     }
 
     /// <summary>The local key of a board's best: always the lower-cased name.</summary>
-    public static string LocalBoardKey(string _boardName) => "gameservices.lb_" + (_boardName ?? "").ToLowerInvariant();
+    public static string LocalBoardKey(string _boardName) =>
+        s_LocalBoardKeys.GetOrAdd(_boardName ?? "", static _name => "gameservices.lb_" + _name.ToLowerInvariant());
+
+    // The few board names there are, each asked for at every login and post.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_LocalBoardKeys = new(StringComparer.Ordinal);
 }

@@ -132,7 +132,21 @@ public partial class CGameServices
         var suffix = d switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
         var lastTwo = p % 100;
         if (p is 11 or 12 or 13 || lastTwo is 11 or 12 or 13) suffix = "th";
-        return p.ToString(CultureInfo.InvariantCulture) + suffix;
+        return RankText(p, suffix);
+    }
+
+    // The positions shown last (the title asks for both boards' at every refresh), each made once.
+    [NonSerialized] private readonly (long position, string suffix, string text)[] m_RankTexts = new (long, string, string)[4];
+    [NonSerialized] private int m_NextRankText;
+
+    private string RankText(long _position, string _suffix)
+    {
+        foreach (var (position, suffix, text) in m_RankTexts)
+            if (text != null && position == _position && suffix == _suffix) return text;
+        var made = _position.ToString(CultureInfo.InvariantCulture) + _suffix;
+        m_RankTexts[m_NextRankText] = (_position, _suffix, made);
+        m_NextRankText = (m_NextRankText + 1) % m_RankTexts.Length;
+        return made;
     }
 
     public void SortLeaderboardData()

@@ -29,7 +29,7 @@ public partial class CGameServices
     {
         var session = Session;
         if (session == null || !m_AppUpdateSignInCheck || m_RecordReadPending) return;
-        var query = session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        var query = QueriesOf(session).Record(m_GamerId);
         m_PlayerDataQuery = query;
         query.KeepSynced(true);
         m_RecordReadPending = true;
@@ -112,7 +112,7 @@ public partial class CGameServices
         var localBest = ReadLocal(BestKey);
         if (_initialUpdate) AddInitialColumns(localWeekly, localBest);
 
-        var now = CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+        string? now = null, scoreText = null;
         long refWeekly, refBest;
         bool weeklyStale;
         if (m_PlayerRecordLoaded)
@@ -132,16 +132,20 @@ public partial class CGameServices
 
         if ((_score > 0 && _score > refWeekly) || weeklyStale)
         {
-            store.SetString(WeeklyKey, CScoreText.Plain(_score));
-            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", CScoreText.Plain(_score));
+            scoreText ??= CScoreText.Plain(_score);
+            now ??= CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+            store.SetString(WeeklyKey, scoreText);
+            AddColumn(CPlayerPrefs._Type._Int, "weeklyscore", scoreText);
             AddColumn(CPlayerPrefs._Type._Date, "updatedOn", now);
             m_PlayerData.m_UpdateOn = now;
             m_PlayerData.m_WeeklyScore = _score;
         }
         if (_score > 0 && _score > refBest)
         {
-            store.SetString(BestKey, CScoreText.Plain(_score));
-            AddColumn(CPlayerPrefs._Type._Int, "highestscore", CScoreText.Plain(_score));
+            scoreText ??= CScoreText.Plain(_score);
+            now ??= CScoreText.Plain(CWeekCalendar.NowFileTime(world.Time));
+            store.SetString(BestKey, scoreText);
+            AddColumn(CPlayerPrefs._Type._Int, "highestscore", scoreText);
             m_PlayerData.m_UpdateOn = now;
             m_PlayerData.m_HighestScore = _score;
             UpdateLeaderboardData(BestBoardName, _score);
@@ -215,6 +219,7 @@ public partial class CGameServices
             // Absent, or a week number without its year from an older build: start counting from this week.
             store.SetString(WeekSavedKey, week);
             saved = week;
+            m_WeekKeysChanged = true;
         }
         var boards = m_LeaderboardSettings.m_Leaderboards;
         if (string.CompareOrdinal(saved, week) < 0 && boards.Count > 0 && boards[0] is { m_Duration: _LeaderboardDuration.Weekly } first)
@@ -223,16 +228,22 @@ public partial class CGameServices
             store.SetString(LocalBoardKey(first.m_Name), CScoreText.Plain(_score));
             store.SetString(WeekSavedKey, week);
             _force = true;
+            m_WeekKeysChanged = true;
         }
         return _score > 0 || m_LeaderboardSettings.m_AllowZeroScores || _force;
     }
+
+    /// <summary>The last <see cref="IsPostAllowed"/> changed the store's week keys.</summary>
+    [NonSerialized] private bool m_WeekKeysChanged;
 
     /// <summary>Writes the pending fields to the player's record, when saving is on, the player is signed in and the write is allowed.</summary>
     public void FirebaseUpdateDatabaseColumns(long _score, bool _force)
     {
         if (!m_LeaderboardSettings.m_EnableScoreSaving) return;
+        m_WeekKeysChanged = false;
         if (!IsPostAllowed(m_ColumnsToUpdate, _score, _force)) return;
-        SaveStore();
+        // Both callers have just saved the store; only the week's keys may have changed since.
+        if (m_WeekKeysChanged) SaveStore();
         if (!m_AppUpdateSignInCheck)
         {
             Util.Log("[ Game services: not signed in; the score is kept on this device until the next login ]");
@@ -244,7 +255,8 @@ public partial class CGameServices
     /// <summary>The field map of a column list: later columns win; a weekly score always carries its "weekkey".</summary>
     public Dictionary<string, object> BuildFieldMap(List<CColumnData> _columns)
     {
-        var fields = new Dictionary<string, object>(StringComparer.Ordinal);
+        // Sized for every column and the week key, so it is not grown on the way.
+        var fields = new Dictionary<string, object>(_columns.Count + 1, StringComparer.Ordinal);
         foreach (var c in _columns)
         {
             if (c == null || string.IsNullOrEmpty(c.m_ColumnHeader)) continue;
@@ -303,12 +315,12 @@ public partial class CGameServices
     private Task SendRecordWrite(IDatabaseSession _session, Dictionary<string, object> _fields, List<(string field, long score)> _claims)
     {
         if (_claims.Count > 0) m_ScoresPostedSinceRead = true;
-        var reference = _session.Database.GetReference(PlayerDataNode).Child(m_GamerId);
+        var reference = QueriesOf(_session).Record(m_GamerId);
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
         catch (Exception ex) { task = Task.FromException(ex); }
         lock (m_WritesInFlight) m_WritesInFlight.Add(task);
-        task.ContinueWith(t => { lock (m_WritesInFlight) m_WritesInFlight.Remove(t); }, TaskScheduler.Default);
+        task.ContinueWith(s_WriteEnded, m_WritesInFlight, TaskScheduler.Default);
         Await(task, t =>
         {
             if (t.IsCompletedSuccessfully)
@@ -327,6 +339,13 @@ public partial class CGameServices
     }
 
     [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
+
+    // Takes an ended write off the list it is given; made once, so a write costs no closure for it.
+    private static readonly Action<Task, object?> s_WriteEnded = (_task, _list) =>
+    {
+        var writes = (List<Task>)_list!;
+        lock (writes) writes.Remove(_task);
+    };
     /// <summary>The record this client posted the creation of, until a read finds it.</summary>
     [NonSerialized] private string m_CreatingRecordOf = "";
 
@@ -453,22 +472,23 @@ public partial class CGameServices
     private void PostBestsTheRecordLacks()
     {
         if (!m_PlayerRecordLoaded || !m_LeaderboardSettings.m_EnableScoreSaving) return;
-        var fields = new Dictionary<string, object>(StringComparer.Ordinal);
+        Dictionary<string, object>? fields = null;
         var best = ReadLocal(BestKey);
         if (best > m_PlayerData.m_HighestScore)
         {
-            fields["highestscore"] = best;
+            fields = new Dictionary<string, object>(StringComparer.Ordinal) { ["highestscore"] = best };
             m_PlayerData.m_HighestScore = best;
         }
         var weekly = ReadLocal(WeeklyKey);
         if (LocalWeekIsCurrent() && weekly > m_PlayerData.m_WeeklyScore)
         {
+            fields ??= new Dictionary<string, object>(StringComparer.Ordinal);
             fields["weeklyscore"] = weekly;
             fields["updatedOn"] = CWeekCalendar.NowFileTime(world.Time);
             m_PlayerData.m_WeeklyScore = weekly;
             m_PlayerData.m_UpdateOn = CScoreText.Plain((long)fields["updatedOn"]);
         }
-        if (fields.Count == 0) return;
+        if (fields == null) return;
         AddWeekKey(fields);
         WriteRecord(fields);
     }

@@ -11,7 +11,7 @@ public partial class CGameServices
     {
         var session = Session;
         if (session == null) return;
-        var settings = session.Database.GetReference(AppSettingsNode);
+        var settings = QueriesOf(session).AppSettings;
         settings.KeepSynced(true);
         Await(settings.GetValueAsync(Cancel), t =>
         {

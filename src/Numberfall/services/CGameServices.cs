@@ -101,6 +101,16 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     /// <summary>The database in use; none keeps the services offline.</summary>
     private IDatabaseSession? Session => world.Database;
 
+    [NonSerialized] private CDatabaseQueries? m_Queries;
+
+    /// <summary>The kept references and queries of the session's database.</summary>
+    private CDatabaseQueries QueriesOf(IDatabaseSession _session)
+    {
+        var database = _session.Database;
+        if (m_Queries == null || m_Queries.Database != database) m_Queries = new CDatabaseQueries(database);
+        return m_Queries;
+    }
+
     /// <summary>Replies waiting for the next fixed step; for tests that check nothing is left over.</summary>
     internal int PendingCompletions => m_Completions.Count;
 
@@ -110,6 +120,8 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
         if (Instance != this) return;
         m_CurrentState = _State.CheckAndModifyPlayerPrefs;
         if (!string.IsNullOrEmpty(m_XmlDataFile)) Import(m_XmlDataFile);
+        if (m_Achievements.m_Banner is CBannerNotifications banner) banner.ReserveFor(this);
+        PrepareMessageCalls();
         m_ApplicationVersion = CurrentAppVersion();
         m_DeviceId = world.Device.UniqueIdentifier ?? "";
         m_Achievements.m_ProgressKey = ProgressKeyFor(m_DeviceId);
@@ -292,6 +304,27 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     }
 
     // ---- helpers ----
+
+    /// <summary>
+    /// The login's messages (the title refreshed when the boards are read) usually go out before the first game
+    /// prepares the world's message calls: their targets' calls are resolved now, at start, instead of in that frame.
+    /// </summary>
+    private void PrepareMessageCalls()
+    {
+        var lists = new[]
+        {
+            m_OnInitialisedMessages, m_OnFailedInitialiseMessages, m_OnNetworkFailedMessages, m_OnSucessfulLoginMessages,
+            m_OnDataLoadedMessages, m_OnOutdatedVersionMessages, m_LeaderboardSettings.m_OnLeaderboardLoadedMessages,
+            m_LeaderboardSettings.m_OnPostedScoreSuccessfulMessages, m_LeaderboardSettings.m_OnResetScoreMessages,
+        };
+        foreach (var list in lists)
+            foreach (var record in list)
+            {
+                if (record?.TargetObject is not { } target) continue;
+                _ = record.MethodName; // registers the name, so that the preparation covers it
+                MessageDispatcher.PrepareHandlers(target);
+            }
+    }
 
     private void SetButtonActive(CUIButton _button, bool _active)
     {

@@ -13,6 +13,7 @@ public static class CPlainText
     public static string Name(string? _text)
     {
         if (string.IsNullOrEmpty(_text)) return "";
+        if (IsPlain(_text)) return _text;
         var sb = new StringBuilder(_text.Length);
         for (var i = 0; i < _text.Length; i++)
         {
@@ -30,5 +31,20 @@ public static class CPlainText
         var text = sb.ToString().Trim().TrimStart('@').Trim();
         if (text.Length > MaxNameLength) text = text[..MaxNameLength].TrimEnd();
         return text;
+    }
+
+    /// <summary>
+    /// Whether the text is already as <see cref="Name"/> makes it (no markup, line break, control character or
+    /// leading "@", nothing to trim, short enough), so a name read again is kept as it is instead of copied.
+    /// </summary>
+    private static bool IsPlain(string _text)
+    {
+        if (_text.Length > MaxNameLength || char.IsWhiteSpace(_text[0]) || char.IsWhiteSpace(_text[^1]) || _text[0] == '@') return false;
+        for (var i = 0; i < _text.Length; i++)
+        {
+            var c = _text[i];
+            if (c == '|' || char.IsControl(c) || (c == '[' && i + 1 < _text.Length && _text[i + 1] == '#')) return false;
+        }
+        return true;
     }
 }

@@ -30,9 +30,21 @@ public static class CWeekCalendar
     public static long WeekStartFileTime(ITimeSource _time, CultureInfo _culture) => FileTime(WeekStartUtc(_time, _culture));
 
     /// <summary>The ISO 8601 year and week of a date, "2026-W52"; the year is the week's own (so 2027-01-01 is "2026-W53").</summary>
-    public static string YearWeek(DateTime _date) =>
-        ISOWeek.GetYear(_date).ToString("D4", CultureInfo.InvariantCulture) + "-W"
-        + ISOWeek.GetWeekOfYear(_date).ToString("D2", CultureInfo.InvariantCulture);
+    public static string YearWeek(DateTime _date) => WeekOf(_date).Text;
+
+    /// <summary>The texts of the day asked last, kept: the week is asked for several times at every post.</summary>
+    private static CWeekTexts WeekOf(DateTime _date)
+    {
+        var day = _date.Date;
+        var kept = s_LastDay;
+        if (kept != null && kept.Day == day) return kept;
+        var text = string.Create(CultureInfo.InvariantCulture, $"{ISOWeek.GetYear(day):D4}-W{ISOWeek.GetWeekOfYear(day):D2}");
+        return s_LastDay = new CWeekTexts(day, text, text + ":");
+    }
+
+    private sealed record CWeekTexts(DateTime Day, string Text, string KeyStart);
+
+    private static CWeekTexts? s_LastDay;
 
     /// <summary>Whether a text is a year-and-week as <see cref="YearWeek"/> writes it.</summary>
     public static bool IsYearWeek(string? _text) =>
@@ -41,8 +53,8 @@ public static class CWeekCalendar
 
     /// <summary>The "weekkey" written with a weekly score: the ISO week of the write (UTC), ":" and the score in 19 digits.</summary>
     public static string WeekKey(DateTime _utc, long _weeklyScore) =>
-        YearWeek(_utc) + ":" + Math.Max(_weeklyScore, 0).ToString("D19", CultureInfo.InvariantCulture);
+        string.Create(CultureInfo.InvariantCulture, $"{YearWeek(_utc)}:{Math.Max(_weeklyScore, 0):D19}");
 
     /// <summary>Where the bounded weekly download starts: the ISO week in which the current week began, and ":".</summary>
-    public static string WeekKeyStart(ITimeSource _time, CultureInfo _culture) => YearWeek(WeekStartUtc(_time, _culture)) + ":";
+    public static string WeekKeyStart(ITimeSource _time, CultureInfo _culture) => WeekOf(WeekStartUtc(_time, _culture)).KeyStart;
 }

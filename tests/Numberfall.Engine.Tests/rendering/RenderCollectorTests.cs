@@ -81,7 +81,13 @@ public sealed class RenderCollectorTests : WorldTest
         public void EndFrame() { }
     }
 
-    public static TheoryData<string> Changes => new() { "move", "tint", "rebuild", "new indices", "hide first", "show again", "reorder", "texture", "other mesh", "swap meshes" };
+    public static TheoryData<string> Changes => new()
+    {
+        "move", "tint", "rebuild", "new indices", "hide first", "show again", "reorder", "texture", "other mesh", "swap meshes",
+        // The collector keeps what it read of a mesh or a material on the renderer: each of these must reach it.
+        "version bumped", "fewer indices", "mesh cleared", "new mesh rebuilt", "old mesh rebuilt", "shared mesh rebuilt",
+        "material swapped", "new material tinted", "texture offset", "renderer destroyed",
+    };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -97,7 +103,15 @@ public sealed class RenderCollectorTests : WorldTest
         kept.Render(W, keptBackend);
         kept.Render(W, keptBackend);
         Assert.Equal(0, kept.LastWrittenVertices);
-        if (_change == "show again") first.sceneObject.SetActive(false);
+        // Changes in two steps: the first before this pass, which reads the renderers again.
+        var old = second.mesh!;
+        switch (_change)
+        {
+            case "show again": first.sceneObject.SetActive(false); break;
+            case "new mesh rebuilt" or "old mesh rebuilt": second.mesh = QuadMesh(2f); break;
+            case "shared mesh rebuilt" or "renderer destroyed": first.mesh = second.mesh; break;
+            case "new material tinted": second.material = new Material { mainTexture = a }; break;
+        }
         kept.Render(W, keptBackend);
 
         switch (_change)
@@ -113,6 +127,18 @@ public sealed class RenderCollectorTests : WorldTest
             // Another mesh of the same version and size in the same place.
             case "other mesh": second.mesh = QuadMesh(2f); break;
             case "swap meshes": (first.mesh, second.mesh) = (second.mesh, first.mesh); first.mesh!.vertices[1].X = 3f; first.mesh.RecalculateBounds(); break;
+            // Edited in place and marked by its version alone, as the quad builder does.
+            case "version bumped": second.mesh!.vertices[0] = new Vector3(-2, -2, 0); second.mesh.version++; break;
+            case "fewer indices": second.mesh!.Resize(4, 3); break;
+            case "mesh cleared": second.mesh!.Clear(); break;
+            case "new mesh rebuilt" or "shared mesh rebuilt": second.mesh!.vertices[0] = new Vector3(-2, -2, 0); second.mesh.RecalculateBounds(); break;
+            // The mesh the renderer gave up: its changes show nowhere.
+            case "old mesh rebuilt": old.vertices[0] = new Vector3(-2, -2, 0); old.RecalculateBounds(); break;
+            case "material swapped": second.material = new Material { mainTexture = a, color = new Color(1, 0.5f, 0.5f, 1) }; break;
+            case "new material tinted": second.material!.color = new Color(0.5f, 0.5f, 1, 1); break;
+            case "texture offset": second.material!.mainTextureOffset = new Vector2(0.25f, 0); break;
+            // The first of two renderers of a mesh to read it goes: the other still hears of its changes.
+            case "renderer destroyed": W.Destroy(second); old.vertices[0] = new Vector3(-2, -2, 0); old.RecalculateBounds(); break;
         }
         kept.Render(W, keptBackend);
         var freshBackend = new CopyingBackend();
@@ -124,8 +150,14 @@ public sealed class RenderCollectorTests : WorldTest
             Assert.Equal(freshBackend.Calls[i].vertices, keptBackend.Calls[i].vertices);
             Assert.Equal(freshBackend.Calls[i].indices, keptBackend.Calls[i].indices);
         }
+        if (_change == "old mesh rebuilt")
+        {
+            Assert.Equal(0, kept.LastWrittenVertices);
+            return;
+        }
         Assert.True(kept.LastWrittenVertices > 0);
-        Assert.True(kept.LastWrittenVertices < 12 || _change is "hide first" or "reorder" or "texture" or "show again" or "swap meshes");
+        Assert.True(kept.LastWrittenVertices < 12
+            || _change is "hide first" or "reorder" or "texture" or "show again" or "swap meshes" or "fewer indices" or "mesh cleared" or "renderer destroyed");
     }
 
     [Theory]

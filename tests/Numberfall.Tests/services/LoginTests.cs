@@ -162,4 +162,28 @@ public class LoginTests : ServicesWorldTest
         Assert.Equal(CGameServices._State.Idle, services.m_CurrentState);
         Assert.Null(CGameServicesLink.Services);
     }
+
+    /// <summary>A screen the login refreshes when the boards have been read.</summary>
+    private sealed class BoardsShown : Component
+    {
+        public readonly List<string> Refreshes = new(4);
+        public void RefreshAfterLogin(string _arguments) => Refreshes.Add(_arguments);
+    }
+
+    [Fact]
+    public void The_logins_messages_reach_their_targets_without_resolving_calls_when_they_go_out()
+    {
+        var screen = Add<BoardsShown>(Obj("Screen"));
+        var services = MakeServices(s => s.m_LeaderboardSettings.m_OnLeaderboardLoadedMessages.Add(
+            Numberfall.Scenes.SceneKit.Message(screen, nameof(BoardsShown.RefreshAfterLogin), "boards")));
+        Steps(1);
+
+        // The boards are usually read before the first game prepares the world's calls: the services did it for theirs.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Util.ProcessMessages(services.m_LeaderboardSettings.m_OnLeaderboardLoadedMessages, services);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "boards" }, screen.Refreshes);
+        LogIn(services);
+        Assert.Equal(new[] { "boards", "boards" }, screen.Refreshes);
+    }
 }

@@ -92,6 +92,38 @@ public sealed class OnlinePanelsTests : GameWorldTest
     }
 
     [Fact]
+    public void The_first_achievement_banner_shows_its_texts_without_making_their_records()
+    {
+        var panels = OpenWhenLoaded(ScreenScenes.Achievements, CLeaderboardPanels._Panel.Achievements);
+        var services = (CGameServices)CGameServicesLink.Services!;
+        var banner = panels.m_Notifications.m_BannerComp!;
+        Assert.False(banner.sceneObject.activeSelf);
+        // The longest achievement text is the one the banner was sized for; the labels still show what they showed.
+        var longest = services.m_Achievements.m_Data.OrderByDescending(a => a.m_Description.Length).First();
+        var (title, text) = (longest.m_Title, longest.m_Description + " (" + longest.m_Points + " points)");
+        Assert.NotEqual(text, banner.m_Description!.m_Settings.m_UnmodifiedText);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        banner.SetDetails(title, text);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made < 256, $"{made} B to show the first banner");
+        var shown = Drawn(banner);
+
+        // Shown again after a short text, the same banner draws alike: the longer text laid out ahead left nothing behind.
+        banner.SetDetails("Hi", "a");
+        Assert.Equal(2, banner.m_Title!.GlyphQuads.ToArray().Count(q => q.m_Enabled));
+        banner.SetDetails(title, text);
+        Assert.Equal(shown, Drawn(banner));
+    }
+
+    private static string Drawn(CNotificationBannerComp _banner) => string.Join("|", new[] { _banner.m_Title!, _banner.m_Description! }.Select(label =>
+    {
+        var mesh = label.m_SharedMesh!;
+        return label.m_Settings.m_UnmodifiedText + ":" + string.Join(",", mesh.vertices.Take(mesh.vertexCount).Select(v => v.ToString()))
+            + ":" + string.Join(",", mesh.triangles.Take(mesh.indexCount));
+    }));
+
+    [Fact]
     public void The_players_own_row_is_marked_on_both_boards_and_a_tap_on_its_edit_button_opens_the_name_entry()
     {
         var panels = OpenWhenLoaded(ScreenScenes.Leaderboard, CLeaderboardPanels._Panel.Leaderboard);

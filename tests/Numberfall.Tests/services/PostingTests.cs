@@ -220,4 +220,15 @@ public class PostingTests : ServicesWorldTest
         Steps(1);
         Assert.Equal(_expected, services.GetRankingWithSuffix("weekly", _override));
     }
+
+    [Fact]
+    public void Positions_asked_in_turn_each_carry_their_own_text()
+    {
+        // The texts of the last few positions are kept; more positions than that, asked again, are told apart.
+        var services = MakeServices();
+        Steps(1);
+        var asked = new long[] { 1, 2, 11, 21, 1, 112, 3, 2, 12, 22, 1, 9999 };
+        var expected = new[] { "1st", "2nd", "11th", "21st", "1st", "112th", "3rd", "2nd", "12th", "22nd", "1st", "9999th" };
+        Assert.Equal(expected, asked.Select(p => services.GetRankingWithSuffix("weekly", p)));
+    }
 }

@@ -15,7 +15,18 @@ public class SmallPartsTests
     [InlineData("a\nb\tc", "abc")]
     [InlineData("a name that is far too long for a row", "a name that is far")]
     [InlineData(null, "")]
-    public void Names_become_plain_text(string? _name, string _expected) => Assert.Equal(_expected, CPlainText.Name(_name));
+    [InlineData("Bob ", "Bob")]
+    [InlineData("19 characters long!", "19 characters long!")]
+    [InlineData("20 characters long!!", "20 characters long!")]
+    [InlineData("a [ b # c", "a [ b # c")]
+    [InlineData("x@y", "x@y")]
+    public void Names_become_plain_text(string? _name, string _expected)
+    {
+        var plain = CPlainText.Name(_name);
+        Assert.Equal(_expected, plain);
+        // A name that is plain already is kept as read, not copied: boards read every row's name at each download.
+        if (_name == _expected) Assert.Same(_name, plain);
+    }
 
     [Theory]
     [InlineData("https://example.org/store", true)]

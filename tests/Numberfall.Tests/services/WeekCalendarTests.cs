@@ -71,4 +71,22 @@ public class WeekCalendarTests
         var at = new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
         Assert.Equal(at.ToFileTimeUtc(), CWeekCalendar.FileTime(at));
     }
+
+    [Fact]
+    public void Days_asked_in_turn_each_get_their_own_week()
+    {
+        // The texts of the day asked last are kept: a day of another week asked between must not take them.
+        var days = new[] { "2026-12-31", "2027-01-04", "2026-12-31", "2027-01-03", "2027-01-04", "2024-12-30", "2024-12-29" };
+        var expected = new[] { "2026-W53", "2027-W01", "2026-W53", "2026-W53", "2027-W01", "2025-W01", "2024-W52" };
+        var seen = days.Select(d => CWeekCalendar.YearWeek(DateTime.ParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture).AddHours(13)));
+        Assert.Equal(expected, seen);
+
+        // The bounded board's start key follows the week the clock is in, after any other week was asked.
+        var clock = new ManualTimeSource(new DateTime(2027, 1, 4, 9, 0, 0));
+        var culture = CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal("2027-W01:", CWeekCalendar.WeekKeyStart(clock, culture));
+        Assert.Equal("2026-W53", CWeekCalendar.YearWeek(new DateTime(2027, 1, 1)));
+        clock.UtcNow = new DateTime(2027, 1, 11, 9, 0, 0);
+        Assert.Equal("2027-W02:", CWeekCalendar.WeekKeyStart(clock, culture));
+    }
 }

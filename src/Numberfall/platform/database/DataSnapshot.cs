@@ -49,9 +49,18 @@ public sealed class DataSnapshot
     public DataSnapshot Child(string _key)
     {
         if (m_Children.Count == 0) return Absent(_key);
+        // A record's handful of fields is searched in place; a board of many rows gets an index on first use.
+        if (m_Children.Count <= ScanLimit)
+        {
+            for (var i = 0; i < m_Children.Count; i++)
+                if (string.Equals(m_Children[i].Key, _key, StringComparison.Ordinal)) return m_Children[i];
+            return Absent(_key);
+        }
         m_ByKey ??= m_Children.ToDictionary(c => c.Key, StringComparer.Ordinal);
         return m_ByKey.TryGetValue(_key, out var child) ? child : Absent(_key);
     }
+
+    private const int ScanLimit = 16;
 
     /// <summary>The leaf value as invariant text ("" when absent or a node with children).</summary>
     public string ValueText => Value switch

@@ -28,12 +28,11 @@ public static class DatabaseValues
     public static List<KeyValuePair<string, object>> CheckFields(IReadOnlyDictionary<string, object>? _values, out string? _error)
     {
         _error = null;
-        var fields = new List<KeyValuePair<string, object>>();
+        var fields = new List<KeyValuePair<string, object>>(_values?.Count ?? 0);
         if (_values == null) { _error = "no fields given"; return fields; }
         foreach (var (name, value) in _values)
         {
-            var segments = DatabasePath.Split(name, out _error);
-            if (_error == null && segments.Length == 0) _error = "a field name is empty";
+            var path = FieldPath(name, out _error);
             if (_error != null) return fields;
             var stored = Normalise(value);
             if (stored == null)
@@ -41,9 +40,22 @@ public static class DatabaseValues
                 _error = $"the field \"{DatabasePath.Printable(name)}\" has a value of type {value?.GetType().Name ?? "null"}, which cannot be stored";
                 return fields;
             }
-            fields.Add(new(DatabasePath.Join(segments), stored));
+            fields.Add(new(path, stored));
         }
         return fields;
+    }
+
+    /// <summary>A field name as a path below the node; a name of one key (most are) is its own path.</summary>
+    private static string FieldPath(string _name, out string? _error)
+    {
+        if (_name != null && _name.Length > 0 && !_name.Contains('/'))
+        {
+            _error = DatabasePath.KeyError(_name);
+            return _name;
+        }
+        var segments = DatabasePath.Split(_name, out _error);
+        if (_error == null && segments.Length == 0) _error = "a field name is empty";
+        return DatabasePath.Join(segments);
     }
 
     /// <summary>A JSON value as a node: an object becomes a dictionary (none when empty), null becomes none.</summary>

@@ -23,13 +23,14 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
     {
         m_Database = new SqliteRealtimeDatabase(Path.Combine(_dataFolder, SqliteRealtimeDatabase.DefaultFileName), _log);
         m_Store = _store;
+        Description = "embedded database " + m_Database.FilePath;
     }
 
     public IRealtimeDatabase Database => m_Database;
 
     public string FilePath => m_Database.FilePath;
 
-    public string Description => "embedded database " + m_Database.FilePath;
+    public string Description { get; }
 
     /// <summary>The name the player posts under now (the services set it); none reads the settings' name from the store.</summary>
     public Func<string>? PlayerName { get; set; }
@@ -38,8 +39,21 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
     public Task<string> SignInAsync(CancellationToken _cancel = default)
     {
         var signIn = InstallIdentity.SignInAsync(m_Store);
-        return signIn.IsCompletedSuccessfully ? Task.FromResult(RecordKey(signIn.Result, CurrentName())) : signIn;
+        return signIn.IsCompletedSuccessfully ? KeptSignIn(signIn.Result, CurrentName()) : signIn;
     }
+
+    /// <summary>The ended sign-in of the last record key, made again only when the install id or the name changed.</summary>
+    private Task<string> KeptSignIn(string _installId, string? _name)
+    {
+        var kept = m_LastSignIn;
+        if (kept == null || kept.InstallId != _installId || kept.Name != _name)
+            m_LastSignIn = kept = new CSignIn(_installId, _name, Task.FromResult(RecordKey(_installId, _name)));
+        return kept.Answer;
+    }
+
+    private sealed record CSignIn(string InstallId, string? Name, Task<string> Answer);
+
+    private CSignIn? m_LastSignIn;
 
     /// <summary>The record key of a name on this install, for a name the player has just chosen.</summary>
     public string RecordKeyFor(string _name) => RecordKey(InstallIdentity.GetOrCreate(m_Store), _name);

@@ -31,28 +31,75 @@ public sealed class SqliteRealtimeDatabase : IRealtimeDatabase, IDatabaseBackend
     public IDatabaseReference GetReference(string _path) => new DatabaseReference(this, _path);
 
     public Task<DataSnapshot> ReadAsync(IReadOnlyList<string> _path, QueryFilter _filter, CancellationToken _cancel) =>
-        RunAsync(_table => _table.Read(_path, _filter), $"read {Describe(_path)}", _cancel);
+        Start(new CRead(this, _path, _filter, _cancel));
 
     public Task UpdateAsync(IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel) =>
-        RunAsync(_table => { _table.Update(_path, _fields); return true; }, $"write {Describe(_path)}", _cancel);
+        Start(new CWrite(this, _path, _fields, _cancel));
 
-    // Off the caller's thread before any disk access.
-    private Task<T> RunAsync<T>(Func<SqliteNodeTable, T> _operation, string _what, CancellationToken _cancel) =>
-        Task.Run(() => RunInTurnAsync(_operation, _what, _cancel), CancellationToken.None);
-
-    private async Task<T> RunInTurnAsync<T>(Func<SqliteNodeTable, T> _operation, string _what, CancellationToken _cancel)
+    // Off the caller's thread before any disk access; the operation is its own work item and its own task, so the
+    // caller (the frame thread) makes one object and its task per call.
+    private static Task<T> Start<T>(COperation<T> _operation)
     {
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_cancel, m_Closing.Token);
+        ThreadPool.UnsafeQueueUserWorkItem(_operation, preferLocal: false);
+        return _operation.Task;
+    }
+
+    /// <summary>One read or write waiting its turn; what it does is said (in its error text) only when it fails.</summary>
+    private abstract class COperation<T>(SqliteRealtimeDatabase _database, IReadOnlyList<string> _path, CancellationToken _cancel)
+        : TaskCompletionSource<T>, IThreadPoolWorkItem
+    {
+        protected readonly IReadOnlyList<string> m_Path = _path;
+        public CancellationToken Cancel { get; } = _cancel;
+
+        public abstract T Run(SqliteNodeTable _table);
+
+        protected abstract string Verb { get; }
+
+        public string What => Verb + " " + Describe(m_Path);
+
+        void IThreadPoolWorkItem.Execute() => _ = _database.RunInTurnAsync(this);
+    }
+
+    private sealed class CRead(SqliteRealtimeDatabase _database, IReadOnlyList<string> _path, QueryFilter _filter, CancellationToken _cancel)
+        : COperation<DataSnapshot>(_database, _path, _cancel)
+    {
+        public override DataSnapshot Run(SqliteNodeTable _table) => _table.Read(m_Path, _filter);
+        protected override string Verb => "read";
+    }
+
+    private sealed class CWrite(SqliteRealtimeDatabase _database, IReadOnlyList<string> _path, IReadOnlyList<KeyValuePair<string, object>> _fields, CancellationToken _cancel)
+        : COperation<bool>(_database, _path, _cancel)
+    {
+        public override bool Run(SqliteNodeTable _table)
+        {
+            _table.Update(m_Path, _fields);
+            return true;
+        }
+
+        protected override string Verb => "write";
+    }
+
+    /// <summary>Ends the operation's task as its turn ended: with the result, cancelled, or with the error.</summary>
+    private async Task RunInTurnAsync<T>(COperation<T> _operation)
+    {
+        try { _operation.TrySetResult(await RunWhenFreeAsync(_operation).ConfigureAwait(false)); }
+        catch (OperationCanceledException ex) { _operation.TrySetCanceled(ex.CancellationToken); }
+        catch (Exception ex) { _operation.TrySetException(ex); }
+    }
+
+    private async Task<T> RunWhenFreeAsync<T>(COperation<T> _operation)
+    {
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_operation.Cancel, m_Closing.Token);
         await m_Gate.WaitAsync(linked.Token).ConfigureAwait(false);
         try
         {
-            if (m_Disposed) throw new DatabaseException($"Cannot {_what}: the embedded database is closed");
+            if (m_Disposed) throw new DatabaseException($"Cannot {_operation.What}: the embedded database is closed");
             linked.Token.ThrowIfCancellationRequested();
-            return _operation(Open());
+            return _operation.Run(Open());
         }
         catch (Exception ex) when (ex is not DatabaseException and not OperationCanceledException)
         {
-            throw new DatabaseException($"Cannot {_what} in the embedded database: {ex.Message}", ex);
+            throw new DatabaseException($"Cannot {_operation.What} in the embedded database: {ex.Message}", ex);
         }
         finally { m_Gate.Release(); }
     }

@@ -19,8 +19,20 @@ public sealed class CBannerNotifications : CGameServices.INotificationDisplay, C
         m_Queue.DisplayNotification(_notification.m_DisplayTime, _notification.m_Title, _notification.m_Description);
 
     public void Show(CGameServices.CAchievementData _achievement, bool _showIcon) =>
-        m_Queue.DisplayNotification(m_AchievementSeconds, _achievement.m_Title,
-            _achievement.m_Description + " (" + _achievement.m_Points.ToString(CultureInfo.InvariantCulture) + " points)");
+        m_Queue.DisplayNotification(m_AchievementSeconds, _achievement.m_Title, AchievementText(_achievement));
+
+    private static string AchievementText(CGameServices.CAchievementData _achievement) =>
+        _achievement.m_Description + " (" + _achievement.m_Points.ToString(CultureInfo.InvariantCulture) + " points)";
+
+    /// <summary>Sizes the banner for every achievement and configured notification the services may show.</summary>
+    public void ReserveFor(CGameServices _services)
+    {
+        foreach (var a in _services.m_Achievements.m_Data)
+            if (a != null) m_Queue.Reserve(a.m_Title, AchievementText(a));
+        foreach (var n in _services.m_Notifications.m_Data)
+            if (n != null) m_Queue.Reserve(n.m_Title, n.m_Description);
+        m_Queue.Reserve(CGameServices.LoginFailedTitle, CGameServices.LoginFailedText);
+    }
 
     /// <summary>The queue hides the banner itself when a message's time is up.</summary>
     public void Hide() { }

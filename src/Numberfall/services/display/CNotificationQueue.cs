@@ -70,6 +70,12 @@ public class CNotificationQueue
         }
     }
 
+    /// <summary>Sizes the banner's labels for a title and text it is expected to show (an achievement, a notice).</summary>
+    public void Reserve(string _title, string _text)
+    {
+        if (Component.Exists(m_BannerComp)) m_BannerComp!.Reserve(_title ?? "", _text ?? "");
+    }
+
     public void Step(float _delta)
     {
         var banner = Component.Exists(m_BannerComp) ? m_BannerComp : null;

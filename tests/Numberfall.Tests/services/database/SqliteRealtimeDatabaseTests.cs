@@ -91,4 +91,36 @@ public sealed class SqliteRealtimeDatabaseTests : IDisposable
         var ex = await Record.ExceptionAsync(() => db.GetReference("PlayerData").GetValueAsync().WaitAsync(TimeSpan.FromSeconds(5)));
         Assert.True(ex is DatabaseException or OperationCanceledException, ex?.ToString());
     }
+
+    [Fact]
+    public async Task Reads_and_writes_started_together_each_answer_for_their_own_record()
+    {
+        using var db = new SqliteRealtimeDatabase(DbPath, m_Log);
+        var writes = Enumerable.Range(0, 12).Select(i => db.GetReference("PlayerData/p" + i).UpdateChildrenAsync(Fields(("highestscore", 100L + i)))).ToArray();
+        await Task.WhenAll(writes).WaitAsync(TimeSpan.FromSeconds(10));
+        // Operations started together take their turns in no set order; each reads and writes its own path.
+        var reads = Enumerable.Range(0, 12).Select(i => db.GetReference("PlayerData/p" + i).GetValueAsync()).ToArray();
+        var records = await Task.WhenAll(reads).WaitAsync(TimeSpan.FromSeconds(10));
+        for (var i = 0; i < records.Length; i++)
+        {
+            Assert.Equal("p" + i, records[i].Key);
+            Assert.Equal(100L + i, records[i].Child("highestscore").Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_operation_cancelled_before_its_turn_ends_cancelled_and_the_next_one_runs(bool _write)
+    {
+        using var db = new SqliteRealtimeDatabase(DbPath, m_Log);
+        var record = db.GetReference("PlayerData/p1");
+        var cancelled = new CancellationToken(true);
+        var task = _write ? record.UpdateChildrenAsync(Fields(("playername", "Ann")), cancelled) : record.GetValueAsync(cancelled);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => task.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(task.IsCanceled);
+
+        await record.UpdateChildrenAsync(Fields(("playername", "Bea")));
+        Assert.Equal("Bea", (await record.GetValueAsync()).Child("playername").Value);
+    }
 }
