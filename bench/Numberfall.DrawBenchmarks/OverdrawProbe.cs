@@ -16,7 +16,12 @@ internal static class OverdrawProbe
     {
         using var play = new RealPlay(1, _scene);
         if (!_fromStart && _scene == null) play.PlayIntoGame();
-        for (var i = 0; i < _frames; i++) play.Frame();
+        for (var i = 0; i < _frames; i++)
+        {
+            play.Frame();
+            // The online services sign in on real time: a scene's panel opens only once they have settled.
+            if (_scene != null) Thread.Sleep(TimeSpan.FromSeconds(Numberfall.Engine.HeadlessLoop.FrameSeconds));
+        }
         var world = play.World;
         var cam = world.Rendering.MainCamera!;
         var half = cam.orthographicSize;

@@ -113,7 +113,10 @@ public sealed class RenderCollector
         return calls;
     }
 
-    /// <summary>Each active camera with a target texture draws the layers it sees into that texture, in camera order.</summary>
+    /// <summary>
+    /// Each active camera with a target texture draws the layers it sees into that texture, in camera order, unless
+    /// the texture still holds what the pass would draw.
+    /// </summary>
     private void RenderTargets(World _world, IRenderBackend _backend, IRenderTargetBackend _targets, ref int _calls, ref int _tris)
     {
         var cameras = _world.Rendering.Cameras;
@@ -124,11 +127,16 @@ public sealed class RenderCollector
             if (target == null || cam.IsDestroyed || !cam.isActiveAndEnabled) continue;
             var p = cam.position;
             var clear = cam.clearBackground ? cam.backgroundColor : new Color(0, 0, 0, 0);
+            var n = Gather(_world, cam.cullingMask);
+            var first = FirstUnhidden(_world, _backend, n);
+            // A texture that already shows what the pass would draw keeps it.
+            var view = new TargetPassRecord.View(cam, p.X, p.Y, cam.orthographicSize, clear, target.width, target.height);
+            if (target.DrawnFrom.Unchanged(this, view, first, n) && _targets.Holds(target)) continue;
             _targets.BeginTarget(target, p.X, p.Y, cam.orthographicSize, clear);
-            _calls += Submit(_world, _backend, cam.cullingMask, out var tris);
+            _calls += Emit(_backend, first, n, out var tris);
             _tris += tris;
             _targets.EndTarget();
-            target.FramesDrawn++;
+            target.MarkDrawn();
         }
     }
 

@@ -28,28 +28,9 @@ public sealed class RenderLayerCache
     /// <summary>What the main camera shows the layer from: a change redraws it.</summary>
     public readonly record struct View(float CentreX, float CentreY, float HalfHeight, int PixelWidth, int PixelHeight, Color Clear);
 
-    /// <summary>What a renderer in the layer was drawn from.</summary>
-    private struct Entry
-    {
-        public MeshRenderer renderer;
-        public Mesh mesh;
-        public int meshVersion;
-        public Matrix4x4 matrix;
-        public Color tint;
-        public Vector2 offset;
-        public Texture2D? texture;
-        public int textureVersion;
-        public bool opaque;
-
-        public readonly bool Same(in Entry _other) =>
-            ReferenceEquals(renderer, _other.renderer) && ReferenceEquals(mesh, _other.mesh) && meshVersion == _other.meshVersion
-            && matrix == _other.matrix && tint == _other.tint && offset == _other.offset
-            && ReferenceEquals(texture, _other.texture) && textureVersion == _other.textureVersion && opaque == _other.opaque;
-    }
-
     private static readonly int[] s_QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
-    private Entry[] m_Entries = new Entry[64];
+    private RendererState[] m_Entries = new RendererState[64];
     private int m_Count;
     private int m_Steady;
     private bool m_Kept;
@@ -93,7 +74,7 @@ public sealed class RenderLayerCache
             _calls += _collector.Emit(_backend, _first, _first + count, out var tris);
             _tris += tris;
             targets.EndTarget();
-            texture.FramesDrawn++;
+            texture.MarkDrawn();
             m_Kept = true;
             Redraws++;
         }
@@ -120,30 +101,8 @@ public sealed class RenderLayerCache
     private static bool Joins(MeshRenderer _r) => _r.retained && _r.material?.mainTexture is not RenderTexture;
 
     /// <summary>Stores the layer's renderers as drawn this frame; true when anything differs from the last frame.</summary>
-    private bool Record(RenderCollector _collector, int _first, int _count)
-    {
-        if (m_Entries.Length < _count) Array.Resize(ref m_Entries, Math.Max(_count, m_Entries.Length * 2));
-        var changed = _count != m_Count;
-        for (var j = 0; j < _count; j++)
-        {
-            var r = _collector.RendererAt(_first + j);
-            var mat = r.material;
-            var tex = mat?.mainTexture;
-            var e = new Entry
-            {
-                renderer = r, mesh = r.mesh!, meshVersion = r.mesh!.version, matrix = r.sceneObject.localToWorldMatrix,
-                tint = mat?.color ?? Color.white, offset = mat?.mainTextureOffset ?? Vector2.Zero,
-                texture = tex, textureVersion = tex?.Version ?? 0, opaque = r.opaque,
-            };
-            ref var kept = ref m_Entries[j];
-            if (!changed && j < m_Count && kept.Same(e)) continue;
-            kept = e;
-            changed = true;
-        }
-        if (_count < m_Count) Array.Clear(m_Entries, _count, m_Count - _count);
-        m_Count = _count;
-        return changed;
-    }
+    private bool Record(RenderCollector _collector, int _first, int _count) =>
+        RendererState.Record(ref m_Entries, ref m_Count, _collector, _first, _count);
 
     /// <summary>Stops using the texture until the layer is steady again; returns 0 for the callers' sums.</summary>
     private int Drop(int _count)

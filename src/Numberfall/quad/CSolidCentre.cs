@@ -20,6 +20,9 @@ public sealed class CSolidCentre : Component
     /// <summary>The colour of the image's middle.</summary>
     public Color m_Texel = Color.white;
 
+    /// <summary>The colour the middle is drawn in: the image's middle times the sprite's colour, as last built.</summary>
+    public Color Colour => m_Colour;
+
     [NonSerialized] private CBaseGraphic? m_Sprite;
     [NonSerialized] private MeshRenderer? m_Renderer;
     [NonSerialized] private readonly Mesh m_Mesh = new() { name = "Solid Centre" };

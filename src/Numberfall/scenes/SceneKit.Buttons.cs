@@ -27,8 +27,14 @@ public sealed partial class SceneKit
     /// parameterless form of the same name.
     /// </summary>
     public static ComponentMessenger.MessageData Message(Component _target, string _method, string _arguments = "",
-        _ObjectFunction _type = _ObjectFunction.None) =>
-        new() { m_Script = _target, m_Method = _method, m_Arguments = _arguments, m_Type = _type };
+        _ObjectFunction _type = _ObjectFunction.None)
+    {
+        var record = new ComponentMessenger.MessageData { m_Script = _target, m_Method = _method, m_Arguments = _arguments, m_Type = _type };
+        // Its name is registered as the record is made, so the handlers' preparation before play resolves the call
+        // (some kilobytes of reflection), not the record's first firing in a game (the first praise, a tile's first bonus).
+        _ = record.MethodName;
+        return record;
+    }
 
     /// <summary>A curve through (time, value) pairs with flat tangents at every key.</summary>
     public static AnimationCurve Curve(params (float time, float value)[] _keys)

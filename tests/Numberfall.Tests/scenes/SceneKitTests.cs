@@ -71,4 +71,26 @@ public sealed class SceneKitTests : GameWorldTest
         Assert.True(parts.m_Press!.AnimStarted);
         Assert.Equal(0, W.ErrorCount);
     }
+
+    private sealed class FirstFiring : Component
+    {
+        public int m_Fired;
+        public void FiredFirstInAGame(string _arguments) => m_Fired++;
+    }
+
+    [Fact]
+    public void A_records_call_is_resolved_by_the_preparation_before_play_not_at_its_first_firing()
+    {
+        var kit = SceneKit.Create(W, "Screen");
+        var receiver = kit.Add<FirstFiring>(kit.Group("Receiver", Vector2.Zero));
+        var record = SceneKit.Message(receiver, "FiredFirstInAGame", "bonus");
+        MessageDispatcher.PrepareHandlers(W);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        record.Send(null, null);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, receiver.m_Fired);
+        Assert.Equal(0, allocated);
+    }
 }

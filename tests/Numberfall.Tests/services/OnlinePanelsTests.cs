@@ -147,4 +147,31 @@ public sealed class OnlinePanelsTests : GameWorldTest
         m_Loop.Run(10);
         Assert.True(CMobileNameEntry.AnyReadingKeys());
     }
+
+    [Fact]
+    public void The_list_is_drawn_into_its_texture_only_when_it_scrolls_or_shows_the_other_board()
+    {
+        var panels = OpenWhenLoaded(ScreenScenes.Leaderboard, CLeaderboardPanels._Panel.Leaderboard);
+        var list = panels.m_LeaderboardList!;
+        var texture = list.m_CameraData.m_ScrollViewTexture!;
+        int DrawnOver(int _frames)
+        {
+            var before = texture.FramesDrawn;
+            m_Loop.Run(_frames);
+            return texture.FramesDrawn - before;
+        }
+
+        DrawnOver(30);
+        Assert.Equal(0, DrawnOver(30));
+        list.m_Swiper!.SetOffsetPosition(new System.Numerics.Vector3(0f, 120f, 0f));
+        Assert.True(DrawnOver(5) > 0, "the scrolled rows are drawn");
+        DrawnOver(60);
+        Assert.Equal(0, DrawnOver(30));
+
+        panels.m_LeaderboardComp!.ToggleType("world");
+        Assert.True(DrawnOver(5) > 0, "the all-time board is drawn");
+        Assert.Equal("90000", Shown(list, "score")[0]);
+        DrawnOver(60);
+        Assert.Equal(0, DrawnOver(30));
+    }
 }

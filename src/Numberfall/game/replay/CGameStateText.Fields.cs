@@ -27,6 +27,9 @@ public static partial class CGameStateText
             il.Emit(OpCodes.Ret);
             var getter = read.CreateDelegate(typeof(Func<,>).MakeGenericType(typeof(object), _field.FieldType));
             var writer = typeof(CFieldWriter<>).MakeGenericType(_field.FieldType);
+            // Its statics are made here too, not at its first write on the frame thread.
+            RuntimeHelpers.RunClassConstructor(writer.TypeHandle);
+            if (_field.FieldType.IsEnum) CEnumText.Prepare(_field.FieldType);
             return (CFieldWriter)Activator.CreateInstance(writer, _field.Name, getter)!;
         }
 
@@ -99,11 +102,33 @@ public static partial class CGameStateText
         _sb.Append(text[..written]);
     }
 
+    /// <summary>Names an enum's defined values ahead of its first write (<see cref="CEnumText{T}.Prepare"/>).</summary>
+    private static class CEnumText
+    {
+        public static void Prepare(Type _enum) =>
+            typeof(CEnumText<>).MakeGenericType(_enum).GetMethod(nameof(CEnumText<int>.Prepare))!.Invoke(null, null);
+    }
+
     /// <summary>The names of an enum's values, made once each (an enum's text is its name, or names for flags).</summary>
     private static class CEnumText<T>
     {
         // Few values of an enum are ever written: a short list is searched.
         private static readonly List<(T Value, string Name)> s_Names = new();
+
+        /// <summary>
+        /// Names every defined value now: the first name asked of an enum reads all of its values and names by
+        /// reflection (0.4-1.1 kB a type), which would otherwise fall in the game's first digest. Combinations of
+        /// flags are still named when first written.
+        /// </summary>
+        public static void Prepare()
+        {
+            lock (s_Names)
+                foreach (var value in Enum.GetValues(typeof(T)))
+                {
+                    var typed = (T)value;
+                    if (!s_Names.Exists(p => EqualityComparer<T>.Default.Equals(p.Value, typed))) s_Names.Add((typed, typed!.ToString()!));
+                }
+        }
 
         public static void Append(StringBuilder _sb, T _value)
         {
@@ -137,7 +162,11 @@ public static partial class CGameStateText
             {
                 if (s_ByType.TryGetValue(_type, out var writer)) return writer;
                 var item = ItemOf(_type);
-                return s_ByType[_type] = item == null ? null : (CListWriter)Activator.CreateInstance(typeof(CListWriter<>).MakeGenericType(item))!;
+                if (item == null) return s_ByType[_type] = null;
+                var made = typeof(CListWriter<>).MakeGenericType(item);
+                RuntimeHelpers.RunClassConstructor(made.TypeHandle);
+                if (item.IsEnum) CEnumText.Prepare(item);
+                return s_ByType[_type] = (CListWriter)Activator.CreateInstance(made)!;
             }
         }
     }

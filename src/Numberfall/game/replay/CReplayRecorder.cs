@@ -67,7 +67,6 @@ public sealed partial class CReplayRecorder : IFrameObserver
         events.LeavingForTitle += OnLeavingForTitle;
         _world.Quitting += OnQuitting;
         CGameStateText.PrepareInBackground();
-        CGameStateText.PrepareThread();
     }
 
     /// <summary>
@@ -175,6 +174,9 @@ public sealed partial class CReplayRecorder : IFrameObserver
 
     public void FrameStarting(World _world)
     {
+        // The digest's buffers belong to the thread that runs the frames, which need not be the one that made the
+        // recorder (the window builds its game on a worker while it comes up): made here before any frame needs them.
+        CGameStateText.PrepareThread();
         if (m_Replaying) return;
         if (m_ContinueWith != null)
         {

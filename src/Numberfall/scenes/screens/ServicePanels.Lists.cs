@@ -13,6 +13,8 @@ public static partial class ServicePanels
 {
     /// <summary>The object layer of list rows: only the lists' own cameras see it.</summary>
     public const int ListLayer = 25;
+    /// <summary>The object layer of the lists' twins that are composed over the card (<see cref="CBackdropComposite"/>).</summary>
+    public const int CompositeLayer = 26;
     public static readonly Vector2 ListSize = new(560f, 660f);
     public const float ListCentreY = -110f;
     public const float BoardRowHeight = 84f;
@@ -23,7 +25,7 @@ public static partial class ServicePanels
     public const string LeaderboardListName = "Leaderboard List";
     public const string AchievementsListName = "Achievements List";
 
-    private static CLeaderboardComp BuildLeaderboardPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels)
+    private static CLeaderboardComp BuildLeaderboardPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CBackdropComposite? _onCard)
     {
         var panel = _kit.Group("Leaderboard Panel", new Vector2(0f, -10f), _frame);
         var comp = _kit.Add<CLeaderboardComp>(panel, c => c.m_Panels = _panels);
@@ -47,7 +49,7 @@ public static partial class ServicePanels
             ScreenParts.Muted, 0.8f, note, Layer);
         comp.m_LoggedInNote = note;
 
-        var list = BuildList(_kit, panel, LeaderboardListName, BoardRowHeight);
+        var list = BuildList(_kit, panel, LeaderboardListName, BoardRowHeight, _onCard);
         BoardRowTemplate(_kit, list);
         list.m_OnEditNameMessages.Add(SceneKit.Message(_panels, nameof(CLeaderboardPanels.EditName)));
         _panels.m_LeaderboardList = list;
@@ -65,12 +67,12 @@ public static partial class ServicePanels
             side.m_Sprite.sceneObject, Layer);
     }
 
-    private static SceneObject BuildAchievementsPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels)
+    private static SceneObject BuildAchievementsPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CBackdropComposite? _onCard)
     {
         var panel = _kit.Group("Achievements Panel", new Vector2(0f, -10f), _frame);
         _panels.m_AchievementPoints = ScreenParts.Text(_kit, "Achievement Points", SceneKit.Bold32, "0 points", new Vector2(0f, 306f),
             enums._Alignment.CENTER, ScreenParts.Ink, 0.8f, panel, Layer);
-        var list = BuildList(_kit, panel, AchievementsListName, AchievementRowHeight);
+        var list = BuildList(_kit, panel, AchievementsListName, AchievementRowHeight, _onCard);
         AchievementRowTemplate(_kit, list);
         _panels.m_AchievementsList = list;
         // From the title's left edge to the points at the right, and to the tick below them.
@@ -82,9 +84,10 @@ public static partial class ServicePanels
     /// <summary>
     /// A list over the visible area: the shown texture where the list camera draws, the viewer and its swiper on an
     /// object at the area's centre (so rows sit where they show, and their buttons take clicks there), the rows
-    /// under a content object the swiper moves, starting at the area's top edge.
+    /// under a content object the swiper moves, starting at the area's top edge. The area lies on the card's flat
+    /// middle, so the shown texture is drawn as an opaque copy of what it makes there.
     /// </summary>
-    private static CScrollViewer BuildList(SceneKit _kit, SceneObject _panel, string _name, float _rowHeight)
+    private static CScrollViewer BuildList(SceneKit _kit, SceneObject _panel, string _name, float _rowHeight, CBackdropComposite? _onCard)
     {
         var density = Math.Clamp(_kit.m_World.Screen.height / (float)SceneKit.DesignHeight, 1f, 2f);
         var texture = new RenderTexture((int)MathF.Round(ListSize.X * density), (int)MathF.Round(ListSize.Y * density), _name);
@@ -92,6 +95,7 @@ public static partial class ServicePanels
             _panel, Layer);
         shown.m_Misc.m_IsQuadUnique = true;
         shown.m_Misc.m_Texture = texture;
+        _onCard?.Add(shown);
 
         var clicks = _kit.ClickList(_name, _panel);
         var listObject = clicks.sceneObject;

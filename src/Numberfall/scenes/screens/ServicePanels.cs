@@ -44,10 +44,13 @@ public static partial class ServicePanels
         // The lists draw into their textures only: the screen camera leaves their layer alone.
         _kit.m_Camera.cullingMask &= ~(1 << ListLayer);
 
-        var frame = BuildFrame(_kit, root, panels);
+        // The lists are shown from copies composed over the card: the screen camera leaves their twins alone too.
+        _kit.m_Camera.cullingMask &= ~(1 << CompositeLayer);
+
+        var (frame, onCard) = BuildFrame(_kit, root, panels);
         panels.m_CommonUI = frame;
-        panels.m_LeaderboardComp = BuildLeaderboardPanel(_kit, frame, panels);
-        panels.m_AchievementsPanel = BuildAchievementsPanel(_kit, frame, panels);
+        panels.m_LeaderboardComp = BuildLeaderboardPanel(_kit, frame, panels, onCard);
+        panels.m_AchievementsPanel = BuildAchievementsPanel(_kit, frame, panels, onCard);
         panels.m_StatsPanel = BuildStatsPanel(_kit, frame);
         panels.m_Notifications.m_BannerComp = BuildBanner(_kit, root);
 
@@ -66,13 +69,18 @@ public static partial class ServicePanels
         return panels;
     }
 
-    /// <summary>The dim, the card with its title band, the three tabs and the close button.</summary>
-    private static SceneObject BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
+    /// <summary>
+    /// The dim, the card with its title band, the three tabs and the close button; the frame, and what shows the
+    /// graphics that lie on the card's flat middle (none when the card has no flat middle).
+    /// </summary>
+    private static (SceneObject frame, CBackdropComposite? onCard) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
     {
         var frame = _kit.Group("Panels Frame", Vector2.Zero, _root);
         ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer);
         var card = _kit.Group("Panels Card", new Vector2(0f, -10f), frame);
-        ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer);
+        var cardSprite = ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer);
+        var middle = cardSprite.sceneObject.GetComponentInChildren<CSolidCentre>(true);
+        var onCard = middle != null ? CBackdropComposite.Of(middle, CompositeLayer) : null;
         ScreenParts.Sprite(_kit, "Panels Band", "button_pill_flat", new Vector2(0f, BandY), new Vector2(CardSize.X - 28f, 72f), ScreenParts.Amber,
             ScreenParts.ItemOrder, card, Layer, 36f);
         _panels.m_PanelTitle = ScreenParts.Text(_kit, "Panels Title", SceneKit.Bold32, "@button_leaderboard", new Vector2(0f, BandY + 1f),
@@ -90,7 +98,7 @@ public static partial class ServicePanels
         foreach (var (name, label, colour, receiver, x) in tabs)
             ScreenParts.PillButton(_kit, name, new Vector2(x, TabsY), 180f, colour, null, label,
                 new[] { SceneKit.Message(_panels, receiver, "tab") }, card, Layer, 60f);
-        return frame;
+        return (frame, onCard);
     }
 
     /// <summary>The statistics: the records this device keeps, read each time the panel opens.</summary>

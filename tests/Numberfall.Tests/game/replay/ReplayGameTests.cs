@@ -211,6 +211,32 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void The_first_digest_on_a_frame_thread_other_than_the_recorders_makes_no_buffers()
+    {
+        // The window builds the game (and its recorder) on a worker and runs the frames on its own thread.
+        using var a = new RecordedRun(15);
+        CGameStateText.Digest(a.World);
+        long allocated = -1;
+        string? error = null;
+        var frames = new Thread(() =>
+        {
+            try
+            {
+                a.PlayToStep(300);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                CGameStateText.Digest(a.World);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception ex) { error = ex.ToString(); }
+        });
+        frames.Start();
+        frames.Join();
+        Assert.Null(error);
+        // Only the digest's string: the text builder, byte buffer and hash of that thread were made by its frames.
+        Assert.InRange(allocated, 0, 64);
+    }
+
+    [Fact]
     public void A_game_left_for_the_title_from_its_pause_comes_back_in_the_state_it_was_saved_in()
     {
         using var a = new RecordedRun(12);

@@ -120,4 +120,47 @@ public sealed class ServicePanelsTests : GameWorldTest
         Assert.Equal(CLeaderboardPanels._Panel.Achievements, panels.m_Open);
         Assert.EndsWith(" points", panels.m_AchievementPoints!.m_Settings.m_UnmodifiedText);
     }
+
+    [Theory]
+    [InlineData(ScreenScenes.Leaderboard)]
+    [InlineData(ScreenScenes.Achievements)]
+    public void A_list_on_the_card_is_shown_from_an_opaque_copy_that_is_composed_again_only_when_the_list_changes(string _scene)
+    {
+        var panels = Open(_scene);
+        m_Loop.Run(10);
+        var list = _scene == ScreenScenes.Leaderboard ? panels.m_LeaderboardList! : panels.m_AchievementsList!;
+        var shown = list.m_DisplayArea!;
+        var copy = shown.sceneObject.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.sceneObject.name == "Backdrop Composite Copy");
+        // The list's texture is not blended onto the card: an opaque copy covers its place, a pixel more all round.
+        Assert.False(shown.m_Renderer!.enabled);
+        Assert.True(copy.isActiveAndEnabled && copy.opaque);
+        Assert.Equal(shown.m_Renderer.sortingOrder, copy.sortingOrder);
+        var (area, box) = (shown.m_Renderer.bounds, copy.bounds);
+        Assert.True(box.min.X < area.min.X && box.min.Y < area.min.Y && box.max.X > area.max.X && box.max.Y > area.max.Y);
+
+        var composed = (RenderTexture)copy.material!.mainTexture!;
+        var listTexture = list.m_CameraData.m_ScrollViewTexture!;
+        var (still, listStill) = (composed.FramesDrawn, listTexture.FramesDrawn);
+        m_Loop.Run(20);
+        Assert.Equal((still, listStill), (composed.FramesDrawn, listTexture.FramesDrawn));
+
+        // A row that shows another text is drawn into the list's texture, and the copy is composed from it once
+        // more; rows built again as they were draw nothing.
+        var row = list.m_Items.First(r => r.m_ActualObject!.activeSelf);
+        list.GetObjectViaName(row, "title")!.GetComponent<CBaseBitmapFont>()!.SetText("Someone else");
+        m_Loop.Run(5);
+        Assert.True(listTexture.FramesDrawn > listStill);
+        Assert.True(composed.FramesDrawn > still);
+        void Rebuild()
+        {
+            if (_scene == ScreenScenes.Leaderboard) panels.BuildLeaderboard();
+            else panels.BuildAchievements();
+            m_Loop.Run(20);
+        }
+        Rebuild();
+        var (recomposed, redrawn) = (composed.FramesDrawn, listTexture.FramesDrawn);
+        Rebuild();
+        Assert.Equal((recomposed, redrawn), (composed.FramesDrawn, listTexture.FramesDrawn));
+        Assert.Equal(0, W.ErrorCount);
+    }
 }
