@@ -174,14 +174,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     /// <summary>Sends the runs its drawer wrote (pairs of first vertex and count within the call).</summary>
     private void UploadWritten(ReadOnlySpan<VertexPositionColorTexture> _vertices, int _v0, ReadOnlySpan<int> _runs)
     {
-        for (var r = 0; r + 1 < _runs.Length; r += 2)
-        {
-            var first = _runs[r];
-            var count = _runs[r + 1];
-            _vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(_v0 + first, count));
-            m_VertexBuffer!.SetData((_v0 + first) * VertexStride, m_Vertices, _v0 + first, count, VertexStride, SetDataOptions.None);
-            UploadedVertices += count;
-        }
+        for (var r = 0; r + 1 < _runs.Length; r += 2) SendVertices(_vertices, _v0, _runs[r], _runs[r + 1]);
     }
 
     /// <summary>
@@ -190,12 +183,15 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     private void UploadChanged(ReadOnlySpan<VertexPositionColorTexture> _vertices, int _v0)
     {
         var runs = new ChangedRuns<VertexPositionColorTexture>(_vertices, m_Vertices.AsSpan(_v0, _vertices.Length));
-        while (runs.Next(out var first, out var count))
-        {
-            _vertices.Slice(first, count).CopyTo(m_Vertices.AsSpan(_v0 + first, count));
-            m_VertexBuffer!.SetData((_v0 + first) * VertexStride, m_Vertices, _v0 + first, count, VertexStride, SetDataOptions.None);
-            UploadedVertices += count;
-        }
+        while (runs.Next(out var first, out var count)) SendVertices(_vertices, _v0, first, count);
+    }
+
+    /// <summary>Keeps a run of a call's vertices in the frame's copy and sends it to the GPU buffer.</summary>
+    private void SendVertices(ReadOnlySpan<VertexPositionColorTexture> _vertices, int _v0, int _first, int _count)
+    {
+        _vertices.Slice(_first, _count).CopyTo(m_Vertices.AsSpan(_v0 + _first, _count));
+        m_VertexBuffer!.SetData((_v0 + _first) * VertexStride, m_Vertices, _v0 + _first, _count, VertexStride, SetDataOptions.None);
+        UploadedVertices += _count;
     }
 
     private void UploadChanged(ReadOnlySpan<int> _indices, int _i0)

@@ -140,13 +140,6 @@ public sealed class RenderCollector
         }
     }
 
-    /// <summary>Sorts and submits the visible renderers on the given layers.</summary>
-    public int Submit(World _world, IRenderBackend _backend, int _layerMask, out int _triangles)
-    {
-        var n = Gather(_world, _layerMask);
-        return Emit(_backend, FirstUnhidden(_world, _backend, n), n, out _triangles);
-    }
-
     /// <summary>
     /// Puts the visible renderers on the given layers into drawing order, each read once into its item; returns how
     /// many there are.
