@@ -64,11 +64,54 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter Open() =>
         new(new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
+    /// <summary>
+    /// Writes "time level text" as one line. The line is put together in characters the sink keeps (grown for a
+    /// longer line, never shrunk), so a line costs no string of its own; the text is as an interpolated line's.
+    /// </summary>
     public void Write(LogLevel _level, string _text)
     {
-        m_Writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {_level,-7} {_text}");
+        Span<char> time = stackalloc char[64];
+        if (!DateTime.Now.TryFormat(time, out var timeLength, TimeFormat))
+        {
+            // A culture whose separators do not fit: the line as a string.
+            m_Writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {_level,-7} {_text}");
+        }
+        else
+        {
+            var level = LevelName(_level);
+            lock (m_LineLock)
+            {
+                var length = timeLength + 1 + Math.Max(level.Length, LevelWidth) + 1 + _text.Length;
+                if (m_Line.Length < length) m_Line = new char[Math.Max(length, m_Line.Length * 2)];
+                var line = m_Line.AsSpan();
+                time[..timeLength].CopyTo(line);
+                var at = timeLength;
+                line[at++] = ' ';
+                level.CopyTo(line[at..]);
+                at += level.Length;
+                // Padded to the width of the longest level name, as the interpolated line's alignment did.
+                for (var pad = level.Length; pad < LevelWidth; pad++) line[at++] = ' ';
+                line[at++] = ' ';
+                _text.CopyTo(line[at..]);
+                at += _text.Length;
+                m_Writer.WriteLine(line[..at]);
+            }
+        }
         if (m_Writer.BaseStream.Length >= m_MaxBytes) Rotate();
     }
+
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private const int LevelWidth = 7;
+    private readonly object m_LineLock = new();
+    private char[] m_Line = new char[256];
+
+    private static string LevelName(LogLevel _level) => _level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => _level.ToString(),
+    };
 
     private void Rotate()
     {

@@ -1,57 +1,77 @@
-using System.Collections.Concurrent;
-
 /// <summary>
-/// Hands the outcomes of tasks that end on worker threads to the frame thread: a task's continuation only queues
-/// the handler, and <see cref="Drain"/>, called at the start of a fixed step, runs what has arrived. A task that has
-/// already ended (the embedded database answers at once) is queued as it is, with no continuation or closure.
+/// Hands the outcomes of tasks that end on worker threads to the frame thread. Each task and its handler wait in a
+/// list the queue keeps; <see cref="Drain"/>, called at the start of a fixed step, runs the handlers of the tasks
+/// that have ended by then, in the order they were handed in. Nothing is registered on the task itself, so a request
+/// costs no continuation or queue record, and a handler made once can take what its request was about as a
+/// <see cref="CRequestState"/> instead of a closure. Only the frame thread uses the queue.
 /// </summary>
 public sealed class CCompletionQueue
 {
-    private readonly ConcurrentQueue<CReady> m_Ready = new();
+    // Room for the requests of a login and a post at once, so the list does not grow in play.
+    private readonly List<CWaiting> m_Waiting = new(16);
 
-    /// <summary>An ended task, its handler and how to call that handler with it.</summary>
-    private readonly record struct CReady(Task Task, Delegate Done, Action<Task, Delegate> Run);
+    /// <summary>A task, its handler, what the request was about, and how to call that handler with them.</summary>
+    private readonly record struct CWaiting(Task Task, Delegate Done, CRequestState State, Action<Task, Delegate, CRequestState> Run);
 
-    /// <summary>Calls a handler of tasks of one type, made once for the type.</summary>
+    /// <summary>Calls handlers of tasks of one type, made once for the type.</summary>
     private static class CRunner<T> where T : Task
     {
-        public static readonly Action<Task, Delegate> Run = (_task, _done) => ((Action<T>)_done)((T)_task);
+        public static readonly Action<Task, Delegate, CRequestState> Plain = (_task, _done, _) => ((Action<T>)_done)((T)_task);
+        public static readonly Action<Task, Delegate, CRequestState> WithState =
+            (_task, _done, _state) => ((Action<T, CRequestState>)_done)((T)_task, _state);
     }
 
-    public int Count => m_Ready.Count;
+    /// <summary>Makes the callers of handlers of tasks of the type now, before the first request of the type.</summary>
+    public static void Expect<T>() where T : Task => _ = CRunner<T>.Plain;
 
-    /// <summary>Queues <paramref name="_done"/> with the task once it has ended, however it ended.</summary>
-    public void When<T>(T _task, Action<T> _done) where T : Task
+    /// <summary>Handlers whose tasks have ended and that the next drain runs.</summary>
+    public int Count
     {
-        if (_task.IsCompleted) m_Ready.Enqueue(new CReady(_task, _done, CRunner<T>.Run));
-        else WhenEnded(_task, _done);
+        get
+        {
+            var count = 0;
+            foreach (var waiting in m_Waiting) if (waiting.Task.IsCompleted) count++;
+            return count;
+        }
     }
 
-    // The continuation is made once; what a pending task needs travels as its state, one object instead of a
-    // closure and its delegate.
-    private void WhenEnded<T>(T _task, Action<T> _done) where T : Task =>
-        _task.ContinueWith(s_Arrived, new CPending(this, _done, CRunner<T>.Run), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    /// <summary>Runs <paramref name="_done"/> with the task at the first drain after it has ended, however it ended.</summary>
+    public void When<T>(T _task, Action<T> _done) where T : Task => m_Waiting.Add(new CWaiting(_task, _done, default, CRunner<T>.Plain));
 
-    private sealed record CPending(CCompletionQueue Queue, Delegate Done, Action<Task, Delegate> Run);
+    /// <summary>As <see cref="When{T}(T, Action{T})"/>, the handler also given <paramref name="_state"/>.</summary>
+    public void When<T>(T _task, Action<T, CRequestState> _done, CRequestState _state) where T : Task =>
+        m_Waiting.Add(new CWaiting(_task, _done, _state, CRunner<T>.WithState));
 
-    private static readonly Action<Task, object?> s_Arrived = (_task, _state) =>
-    {
-        var pending = (CPending)_state!;
-        pending.Queue.m_Ready.Enqueue(new CReady(_task, pending.Done, pending.Run));
-    };
-
-    /// <summary>Runs the handlers that have arrived, in arrival order; one that throws is logged and the rest still run.</summary>
+    /// <summary>
+    /// Runs the handlers of the tasks that have ended, in the order they were handed in; one that throws is logged
+    /// and the rest still run. Tasks handed in by a handler meanwhile wait for the next drain.
+    /// </summary>
     public void Drain()
     {
-        var count = m_Ready.Count;
-        for (var i = 0; i < count && m_Ready.TryDequeue(out var ready); i++)
+        var handedIn = m_Waiting.Count;
+        var kept = 0;
+        for (var i = 0; i < handedIn; i++)
         {
-            try { ready.Run(ready.Task, ready.Done); }
+            var waiting = m_Waiting[i];
+            if (!waiting.Task.IsCompleted)
+            {
+                m_Waiting[kept++] = waiting;
+                continue;
+            }
+            try { waiting.Run(waiting.Task, waiting.Done, waiting.State); }
             catch (Exception ex)
             {
                 Util.LogWarning("[ Game services: a reply could not be handled (" + ex.Message + ") ]");
             }
         }
+        // Those handed in while the handlers ran follow the ones still waiting.
+        for (var i = handedIn; i < m_Waiting.Count; i++) m_Waiting[kept++] = m_Waiting[i];
+        m_Waiting.RemoveRange(kept, m_Waiting.Count - kept);
     }
 }
+
+/// <summary>
+/// What a request was about, handed back with its reply: objects the caller already holds (a board, a query, a
+/// player id) and a number (a login's number), so that a handler made once needs no closure per request.
+/// </summary>
+public readonly record struct CRequestState(object? First = null, object? Second = null, long Number = 0);

@@ -33,43 +33,52 @@ public partial class CGameServices
                 var total = queries.AllTime(Math.Max(board.m_MaxItems, 0));
                 m_PlayerDataTotal = total;
                 total.KeepSynced(true);
-                Fetch(total, board, _columnHeader, generation, false);
+                Fetch(total, board, _columnHeader, generation);
                 break;
             case _LeaderboardDuration.Weekly:
                 // The bounded read first: the top of this week by "weekkey", at most the board's rows.
                 var bounded = queries.WeeklyByKey(CWeekCalendar.WeekKeyStart(world.Time, Culture), Math.Max(board.m_MaxItems, 0));
                 m_PlayerDataWeekly = bounded;
                 bounded.KeepSynced(true);
-                Await(bounded.GetValueAsync(Cancel), t =>
-                {
-                    if (generation != m_LoginGeneration) return;
-                    if (t.IsCompletedSuccessfully && t.Result.HasChildren)
-                    {
-                        Downloaded(board, _columnHeader, t.Result, true);
-                        return;
-                    }
-                    if (!t.IsCompletedSuccessfully) Util.Log("[ Game services: bounded weekly read failed (" + ErrorText(t) + "); reading by date ]");
-                    var weekly = queries.WeeklyByDate(WeekStartFileTime());
-                    m_PlayerDataWeekly = weekly;
-                    weekly.KeepSynced(true);
-                    Fetch(weekly, board, _columnHeader, generation, false);
-                });
+                Await(bounded.GetValueAsync(Cancel), m_OnBoundedWeekRead ??= OnBoundedWeekRead, new CRequestState(board, _columnHeader, generation));
                 break;
         }
     }
 
-    private void Fetch(IDatabaseQuery _query, CLeaderboardData _board, string _header, int _generation, bool _bounded)
+    // The boards' reply handlers are made once; the board, the column and the login each read is of come with its reply.
+    [NonSerialized] private Action<Task<DataSnapshot>, CRequestState>? m_OnBoundedWeekRead;
+    [NonSerialized] private Action<Task<DataSnapshot>, CRequestState>? m_OnBoardRead;
+
+    private void OnBoundedWeekRead(Task<DataSnapshot> _task, CRequestState _asked)
     {
-        Await(_query.GetValueAsync(Cancel), t =>
+        if (_asked.Number != m_LoginGeneration) return;
+        var board = (CLeaderboardData)_asked.First!;
+        var header = (string)_asked.Second!;
+        if (_task.IsCompletedSuccessfully && _task.Result.HasChildren)
         {
-            if (_generation != m_LoginGeneration) return;
-            if (!t.IsCompletedSuccessfully)
-            {
-                DownloadFailed(_board, t);
-                return;
-            }
-            Downloaded(_board, _header, t.Result, _bounded);
-        });
+            Downloaded(board, header, _task.Result, true);
+            return;
+        }
+        if (!_task.IsCompletedSuccessfully) Util.Log("[ Game services: bounded weekly read failed (" + ErrorText(_task) + "); reading by date ]");
+        var weekly = m_Queries!.WeeklyByDate(WeekStartFileTime());
+        m_PlayerDataWeekly = weekly;
+        weekly.KeepSynced(true);
+        Fetch(weekly, board, header, (int)_asked.Number);
+    }
+
+    private void Fetch(IDatabaseQuery _query, CLeaderboardData _board, string _header, int _generation) =>
+        Await(_query.GetValueAsync(Cancel), m_OnBoardRead ??= OnBoardRead, new CRequestState(_board, _header, _generation));
+
+    private void OnBoardRead(Task<DataSnapshot> _task, CRequestState _asked)
+    {
+        if (_asked.Number != m_LoginGeneration) return;
+        var board = (CLeaderboardData)_asked.First!;
+        if (!_task.IsCompletedSuccessfully)
+        {
+            DownloadFailed(board, _task);
+            return;
+        }
+        Downloaded(board, (string)_asked.Second!, _task.Result, false);
     }
 
     /// <summary>A download that failed: logged, and a login waiting for it goes idle so that a later one can try again.</summary>

@@ -154,22 +154,27 @@ public partial class CGameServices
             Util.LogWarning("[ Game services: the sign-in could not start (" + ex.Message + ") ]");
             return;
         }
-        Await(task, t =>
+        Await(task, m_OnSignInAnswered ??= OnSignInAnswered);
+    }
+
+    // Made once: a sign-in is asked at every login, one at a time.
+    [NonSerialized] private Action<Task<string>>? m_OnSignInAnswered;
+
+    private void OnSignInAnswered(Task<string> _task)
+    {
+        m_SignInPending = false;
+        if (!_task.IsCompletedSuccessfully || string.IsNullOrEmpty(_task.Result))
         {
-            m_SignInPending = false;
-            if (!t.IsCompletedSuccessfully || string.IsNullOrEmpty(t.Result))
+            Util.LogWarning("[ Game services: sign-in failed (" + ErrorText(_task) + "); the game plays on offline ]");
+            // The login waiting for it ends; a later one tries again, so a refusing database is not asked each step.
+            if (m_CurrentState is _State.ProcessInitialiseMessages or _State.GetPlayerData or _State.WaitingForPlayerData)
             {
-                Util.LogWarning("[ Game services: sign-in failed (" + ErrorText(t) + "); the game plays on offline ]");
-                // The login waiting for it ends; a later one tries again, so a refusing database is not asked each step.
-                if (m_CurrentState is _State.ProcessInitialiseMessages or _State.GetPlayerData or _State.WaitingForPlayerData)
-                {
-                    m_SinceLoginEnded = 0f;
-                    SetState(_State.Idle);
-                }
-                return;
+                m_SinceLoginEnded = 0f;
+                SetState(_State.Idle);
             }
-            SignedIn(t.Result);
-        });
+            return;
+        }
+        SignedIn(_task.Result);
     }
 
     [NonSerialized] private (string? description, string line) m_SigningInLine;

@@ -33,21 +33,25 @@ public partial class CGameServices
         m_PlayerDataQuery = query;
         query.KeepSynced(true);
         m_RecordReadPending = true;
-        var gamerId = m_GamerId;
-        Await(query.GetValueAsync(Cancel), t =>
+        Await(query.GetValueAsync(Cancel), m_OnRecordRead ??= OnRecordRead, new CRequestState(m_GamerId, query));
+    }
+
+    // Made once; whose record was read, and through which query, come with each reply.
+    [NonSerialized] private Action<Task<DataSnapshot>, CRequestState>? m_OnRecordRead;
+
+    private void OnRecordRead(Task<DataSnapshot> _task, CRequestState _asked)
+    {
+        // The player changed to another record meanwhile: this one is no longer theirs.
+        if ((string)_asked.First! != m_GamerId) return;
+        m_RecordReadPending = false;
+        m_RecordReadDone = true;
+        ((IDatabaseQuery)_asked.Second!).KeepSynced(false);
+        if (!_task.IsCompletedSuccessfully)
         {
-            // The player changed to another record meanwhile: this one is no longer theirs.
-            if (gamerId != m_GamerId) return;
-            m_RecordReadPending = false;
-            m_RecordReadDone = true;
-            query.KeepSynced(false);
-            if (!t.IsCompletedSuccessfully)
-            {
-                Util.LogWarning("[ Game services: the player's record could not be read (" + ErrorText(t) + ") ]");
-                return;
-            }
-            PlayerRecordRead(t.Result);
-        });
+            Util.LogWarning("[ Game services: the player's record could not be read (" + ErrorText(_task) + ") ]");
+            return;
+        }
+        PlayerRecordRead(_task.Result);
     }
 
     void ITitleScoresLink.CheckAndForceScoreUpdate() => CheckAndForceScoreUpdate();
@@ -319,39 +323,51 @@ public partial class CGameServices
         Task task;
         try { task = reference.UpdateChildrenAsync(_fields, Cancel); }
         catch (Exception ex) { task = Task.FromException(ex); }
-        lock (m_WritesInFlight) m_WritesInFlight.Add(task);
-        task.ContinueWith(s_WriteEnded, m_WritesInFlight, TaskScheduler.Default);
-        Await(task, t =>
+        lock (m_WritesInFlight)
         {
-            if (t.IsCompletedSuccessfully)
-            {
-                m_RetryDelay = m_LoginRetryDelay;
-                return;
-            }
-            RecordWritesFailed++;
-            if (NoteRefusedScores(t, _claims)) return;
-            Util.LogWarning("[ Game services: the player's record was not written (" + ErrorText(t) + ") ]");
-            // Written again at the next login's reconciliation from the local keys.
-            m_LoginIncomplete = m_LoginIncomplete || !t.IsCanceled;
-        });
+            m_WritesInFlight.RemoveAll(s_Ended);
+            m_WritesInFlight.Add(task);
+        }
+        Await(task, m_OnRecordWritten ??= OnRecordWritten, new CRequestState(_claims));
         RecordWrites++;
         return task;
     }
 
+    // Made once; the scores a write claims come with its reply.
+    [NonSerialized] private Action<Task, CRequestState>? m_OnRecordWritten;
+
+    private void OnRecordWritten(Task _task, CRequestState _asked)
+    {
+        if (_task.IsCompletedSuccessfully)
+        {
+            m_RetryDelay = m_LoginRetryDelay;
+            return;
+        }
+        RecordWritesFailed++;
+        if (NoteRefusedScores(_task, (List<(string field, long score)>)_asked.First!)) return;
+        Util.LogWarning("[ Game services: the player's record was not written (" + ErrorText(_task) + ") ]");
+        // Written again at the next login's reconciliation from the local keys.
+        m_LoginIncomplete = m_LoginIncomplete || !_task.IsCanceled;
+    }
+
+    /// <summary>The writes started and not yet ended; an ended one is taken off when the list is next looked at.</summary>
     [NonSerialized] private readonly List<Task> m_WritesInFlight = new();
 
-    // Takes an ended write off the list it is given; made once, so a write costs no closure for it.
-    private static readonly Action<Task, object?> s_WriteEnded = (_task, _list) =>
-    {
-        var writes = (List<Task>)_list!;
-        lock (writes) writes.Remove(_task);
-    };
+    private static readonly Predicate<Task> s_Ended = static _task => _task.IsCompleted;
+
     /// <summary>The record this client posted the creation of, until a read finds it.</summary>
     [NonSerialized] private string m_CreatingRecordOf = "";
 
     private int WritesInFlight
     {
-        get { lock (m_WritesInFlight) return m_WritesInFlight.Count; }
+        get
+        {
+            lock (m_WritesInFlight)
+            {
+                m_WritesInFlight.RemoveAll(s_Ended);
+                return m_WritesInFlight.Count;
+            }
+        }
     }
 
     /// <summary>Seconds the game waits at quit for the writes still under way (the last game's post).</summary>
@@ -361,7 +377,11 @@ public partial class CGameServices
     private void FinishWritesInFlight()
     {
         Task[] pending;
-        lock (m_WritesInFlight) pending = m_WritesInFlight.ToArray();
+        lock (m_WritesInFlight)
+        {
+            m_WritesInFlight.RemoveAll(s_Ended);
+            pending = m_WritesInFlight.ToArray();
+        }
         if (pending.Length == 0) return;
         try
         {

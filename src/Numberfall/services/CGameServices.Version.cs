@@ -13,17 +13,22 @@ public partial class CGameServices
         if (session == null) return;
         var settings = QueriesOf(session).AppSettings;
         settings.KeepSynced(true);
-        Await(settings.GetValueAsync(Cancel), t =>
+        Await(settings.GetValueAsync(Cancel), m_OnAppSettingsRead ??= OnAppSettingsRead, new CRequestState(settings));
+    }
+
+    // Made once; the reference read comes with each reply.
+    [NonSerialized] private Action<Task<DataSnapshot>, CRequestState>? m_OnAppSettingsRead;
+
+    private void OnAppSettingsRead(Task<DataSnapshot> _task, CRequestState _asked)
+    {
+        ((IDatabaseQuery)_asked.First!).KeepSynced(false);
+        if (!_task.IsCompletedSuccessfully)
         {
-            settings.KeepSynced(false);
-            if (!t.IsCompletedSuccessfully)
-            {
-                Util.Log("[ Game services: the app settings could not be read (" + ErrorText(t) + ") ]");
-                return;
-            }
-            ReadAppVersion(t.Result);
-            CheckApplicationVersion();
-        });
+            Util.Log("[ Game services: the app settings could not be read (" + ErrorText(_task) + ") ]");
+            return;
+        }
+        ReadAppVersion(_task.Result);
+        CheckApplicationVersion();
     }
 
     /// <summary>The published version from the app settings; a value that is not a whole number is logged and read as 0.</summary>

@@ -144,6 +144,7 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
         }
         if (Session is Numberfall.Services.Database.EmbeddedDatabaseSession embedded) embedded.PlayerName = PlayerName;
         CGameServicesLink.Register(this);
+        MakeReplyHandlers(Session);
         Util.Log("[ Game services: boards in the " + Session.Description + " ]");
         if (m_InitBackendOnStart) InitialiseBackend();
     }
@@ -306,6 +307,26 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     // ---- helpers ----
 
     /// <summary>
+    /// The reply handlers and the kept references of the database, made before play: a login on a new install
+    /// would make them all in its first frames otherwise.
+    /// </summary>
+    private void MakeReplyHandlers(IDatabaseSession _session)
+    {
+        QueriesOf(_session);
+        CCompletionQueue.Expect<Task>();
+        CCompletionQueue.Expect<Task<bool>>();
+        CCompletionQueue.Expect<Task<string>>();
+        CCompletionQueue.Expect<Task<DataSnapshot>>();
+        m_OnProbeAnswered ??= OnProbeAnswered;
+        m_OnSignInAnswered ??= OnSignInAnswered;
+        m_OnAppSettingsRead ??= OnAppSettingsRead;
+        m_OnRecordRead ??= OnRecordRead;
+        m_OnRecordWritten ??= OnRecordWritten;
+        m_OnBoundedWeekRead ??= OnBoundedWeekRead;
+        m_OnBoardRead ??= OnBoardRead;
+    }
+
+    /// <summary>
     /// The login's messages (the title refreshed when the boards are read) usually go out before the first game
     /// prepares the world's message calls: their targets' calls are resolved now, at start, instead of in that frame.
     /// </summary>
@@ -356,6 +377,11 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     private void Await<T>(Task<T> _task, Action<Task<T>> _done) => m_Completions.When(_task, _done);
 
     private void Await(Task _task, Action<Task> _done) => m_Completions.When(_task, _done);
+
+    /// <summary>As above, with a handler made once that is given what its request was about.</summary>
+    private void Await<T>(Task<T> _task, Action<Task<T>, CRequestState> _done, CRequestState _state) => m_Completions.When(_task, _done, _state);
+
+    private void Await(Task _task, Action<Task, CRequestState> _done, CRequestState _state) => m_Completions.When(_task, _done, _state);
 
     private CancellationToken Cancel => m_Cancel.Token;
 

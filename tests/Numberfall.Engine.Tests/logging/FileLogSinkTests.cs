@@ -41,4 +41,32 @@ public sealed class FileLogSinkTests : IDisposable
             sink.Write(LogLevel.Info, "fresh");
         Assert.Contains("fresh", File.ReadAllText(LogPath));
     }
+
+    [Fact]
+    public void Lines_put_together_in_the_kept_characters_read_whole_and_cost_nothing_once_the_longest_was_written()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            var texts = new[] { new string('L', 400), "short", "[ a line of usual length with no numbers in it ]" };
+            long allocated;
+            using (var sink = new FileLogSink(LogPath))
+            {
+                sink.Write(LogLevel.Info, texts[0]);
+                sink.Write(LogLevel.Warning, texts[1]);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 20; i++) sink.Write(LogLevel.Error, texts[2]);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            var lines = File.ReadAllLines(LogPath);
+            Assert.Equal(22, lines.Length);
+            // A shorter line after a longer one carries nothing of it.
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} Info    L{400}$", lines[0]);
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} Warning short$", lines[1]);
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} Error   \[ a line of usual length with no numbers in it \]$", lines[21]);
+            Assert.Equal(0, allocated);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
 }

@@ -46,4 +46,56 @@ public class CompletionQueueTests
         Assert.Equal(101, answers);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_handler_made_once_gets_each_requests_own_state_in_the_order_handed_in()
+    {
+        var queue = new CCompletionQueue();
+        var ran = new List<string>();
+        Action<Task<int>, CRequestState> handler = (t, asked) => ran.Add(asked.First + ":" + t.Result + "@" + asked.Number);
+        var first = new TaskCompletionSource<int>();
+        var second = new TaskCompletionSource<int>();
+        queue.When(first.Task, handler, new CRequestState("weekly", null, 1));
+        queue.When(second.Task, handler, new CRequestState("best", null, 2));
+
+        second.SetResult(20);
+        queue.Drain();
+        Assert.Equal(["best:20@2"], ran);
+
+        // A task handed in by a handler waits for the next drain, even when it has already ended.
+        queue.When(Task.FromResult(0), (Task<int> _) => queue.When(Task.FromResult(30), handler, new CRequestState("again", null, 3)));
+        first.SetResult(10);
+        queue.Drain();
+        Assert.Equal(["best:20@2", "weekly:10@1"], ran);
+        Assert.Equal(1, queue.Count);
+        queue.Drain();
+        Assert.Equal(["best:20@2", "weekly:10@1", "again:30@3"], ran);
+        Assert.Equal(0, queue.Count);
+    }
+
+    [Fact]
+    public void A_task_still_running_when_handed_in_costs_nothing_when_it_ends()
+    {
+        var queue = new CCompletionQueue();
+        var answers = 0L;
+        Action<Task<long>, CRequestState> handler = (t, asked) => answers += t.Result + asked.Number;
+        var sources = new TaskCompletionSource<long>[100];
+        for (var i = 0; i < sources.Length; i++) sources[i] = new TaskCompletionSource<long>();
+        queue.When(sources[0].Task, handler, new CRequestState(null, null, 1));
+        sources[0].SetResult(1);
+        queue.Drain();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < sources.Length; i++)
+        {
+            // Handed in before it ends, as a database's reply on a worker thread is.
+            queue.When(sources[i].Task, handler, new CRequestState(null, null, 1));
+            sources[i].SetResult(1);
+            queue.Drain();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200, answers);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -143,6 +143,27 @@ public class LoginTests : ServicesWorldTest
     }
 
     [Fact]
+    public void A_board_read_of_a_login_that_timed_out_is_dropped_and_the_next_logins_own_read_fills_the_board()
+    {
+        SeedPlayer("a", "Alice", 300, 300);
+        Db.HoldRead = (_, filter) => filter.OrderBy == "weekkey";
+        var services = MakeServices(s => { s.m_ReplyTimeout = 0.2f; s.m_LoginRetryDelay = 0.1f; });
+        Assert.True(StepUntil(() => LinesContaining("no reply for the boards") == 1));
+        // The next login asks again; the first login's read answers only after that, and is not taken for the second's.
+        Assert.True(StepUntil(() => Db.HeldReads == 2));
+        Db.ReleaseHeldRead();
+        Steps(2);
+        Assert.Equal(CGameServices._State.WaitingForAppScores, services.m_CurrentState);
+        Assert.DoesNotContain(Db.Reads, r => r.filter.OrderBy == "highestscore");
+
+        SeedPlayer("b", "Bob", 700, 700);
+        Db.ReleaseHeldRead();
+        LogIn(services);
+        Assert.Equal(new[] { "b", "a" }, services.FindLeaderboard("weekly")!.m_Data.Select(r => r.m_PlayerId));
+        Assert.Single(Db.Reads, r => r.filter.OrderBy == "highestscore");
+    }
+
+    [Fact]
     public void Replies_that_arrive_on_worker_threads_are_handled_on_the_frame_thread()
     {
         Db.OnWorkerThreads = true;

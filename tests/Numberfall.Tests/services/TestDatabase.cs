@@ -23,6 +23,19 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
     public Func<string, QueryFilter, bool> FailRead = (_, _) => false;
     public bool FailWrites;
     public int SignIns;
+    /// <summary>Reads this says yes to wait until <see cref="ReleaseHeldRead"/> answers them from the data as it is then.</summary>
+    public Func<string, QueryFilter, bool> HoldRead = (_, _) => false;
+    private readonly List<Action> m_HeldReads = new();
+
+    public int HeldReads => m_HeldReads.Count;
+
+    /// <summary>Answers the read held longest.</summary>
+    public void ReleaseHeldRead()
+    {
+        var answer = m_HeldReads[0];
+        m_HeldReads.RemoveAt(0);
+        answer();
+    }
 
     public IRealtimeDatabase Database => this;
     public string Description => "test database";
@@ -66,6 +79,17 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
         if (OnWorkerThreads) return Task.Run(_work, CancellationToken.None);
         try { return Task.FromResult(_work()); }
         catch (Exception ex) { return Task.FromException<T>(ex); }
+    }
+
+    private Task<T> Held<T>(Func<T> _work)
+    {
+        var pending = new TaskCompletionSource<T>();
+        m_HeldReads.Add(() =>
+        {
+            try { pending.SetResult(_work()); }
+            catch (Exception ex) { pending.SetException(ex); }
+        });
+        return pending.Task;
     }
 
     private DataSnapshot Read(string _path, QueryFilter _filter)
@@ -126,7 +150,8 @@ public sealed class TestDatabase : IRealtimeDatabase, IDatabaseSession
         public IDatabaseQuery StartAt(string _value) => With(Filter with { StartAt = _value });
         public void KeepSynced(bool _keep) { }
 
-        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) => m_Db.Answer(() => m_Db.Read(Path, Filter), _cancel, m_Db.ReadsNeverAnswer);
+        public Task<DataSnapshot> GetValueAsync(CancellationToken _cancel = default) =>
+            m_Db.HoldRead(Path, Filter) ? m_Db.Held(() => m_Db.Read(Path, Filter)) : m_Db.Answer(() => m_Db.Read(Path, Filter), _cancel, m_Db.ReadsNeverAnswer);
 
         public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object> _values, CancellationToken _cancel = default) =>
             m_Db.Answer(() => { m_Db.Update(Path, _values); return true; }, _cancel);

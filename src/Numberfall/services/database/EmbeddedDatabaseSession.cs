@@ -38,8 +38,11 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
     /// <summary>The record of the current player name on this install (the install id is made on first use); completes at once.</summary>
     public Task<string> SignInAsync(CancellationToken _cancel = default)
     {
-        var signIn = InstallIdentity.SignInAsync(m_Store);
-        return signIn.IsCompletedSuccessfully ? KeptSignIn(signIn.Result, CurrentName()) : signIn;
+        // The id read directly, not through an ended task of its own: the kept sign-in is the answer.
+        string installId;
+        try { installId = InstallIdentity.GetOrCreate(m_Store); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return InstallIdentity.CannotSave(ex); }
+        return KeptSignIn(installId, CurrentName());
     }
 
     /// <summary>The ended sign-in of the last record key, made again only when the install id or the name changed.</summary>
@@ -67,16 +70,45 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
     /// </summary>
     public static string RecordKey(string _installId, string? _name)
     {
-        var name = string.Join(' ', CPlainText.Name(_name).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)).ToLowerInvariant();
-        if (name.Length == 0) name = DefaultPlayerName.ToLowerInvariant();
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(name));
-        return _installId + "-" + Convert.ToHexStringLower(hash)[..16];
+        // Put together on the stack (a plain name is at most MaxNameLength characters): only the key is made.
+        // Every session's first sign-in makes it, in play.
+        var plain = CPlainText.Name(_name);
+        Span<char> joined = stackalloc char[CPlainText.MaxNameLength];
+        var length = 0;
+        var space = false;
+        foreach (var c in plain)
+        {
+            // The white space a split with no separators cuts at.
+            if (char.IsWhiteSpace(c))
+            {
+                space = length > 0;
+                continue;
+            }
+            if (space) joined[length++] = ' ';
+            space = false;
+            joined[length++] = c;
+        }
+        if (length == 0)
+        {
+            DefaultPlayerName.CopyTo(joined);
+            length = DefaultPlayerName.Length;
+        }
+        Span<char> lower = stackalloc char[CPlainText.MaxNameLength];
+        length = ((ReadOnlySpan<char>)joined[..length]).ToLowerInvariant(lower);
+        Span<byte> bytes = stackalloc byte[CPlainText.MaxNameLength * 3];
+        var byteCount = Encoding.UTF8.GetBytes(lower[..length], bytes);
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(bytes[..byteCount], hash);
+        Span<char> hex = stackalloc char[16];
+        Convert.TryToHexStringLower(hash[..8], hex, out _);
+        return string.Concat(_installId, "-", hex);
     }
 
-    // The database is a local file: it always answers, every probe with the same ended task.
-    public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => s_Answers;
+    // The database is a local file: it always answers, every probe with the same ended task, which is made with the
+    // session (as a static it was made at the first probe, in play).
+    public Task<bool> CheckConnectivityAsync(CancellationToken _cancel = default) => m_Answers;
 
-    private static readonly Task<bool> s_Answers = Task.FromResult(true);
+    private readonly Task<bool> m_Answers = Task.FromResult(true);
 
     public void Dispose() => m_Database.Dispose();
 }

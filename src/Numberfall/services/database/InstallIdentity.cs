@@ -32,11 +32,12 @@ public static class InstallIdentity
     public static Task<string> SignInAsync(IKeyValueStore _store)
     {
         try { return Task.FromResult(GetOrCreate(_store)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Task.FromException<string>(new DatabaseException($"The install id cannot be saved: {ex.Message}", ex));
-        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return CannotSave(ex); }
     }
+
+    /// <summary>The failed sign-in of an install id that could not be saved.</summary>
+    public static Task<string> CannotSave(Exception _ex) =>
+        Task.FromException<string>(new DatabaseException($"The install id cannot be saved: {_ex.Message}", _ex));
 
     private static bool IsValid(string _id) => _id.Length >= 6 && DatabasePath.KeyError(_id) == null;
 }

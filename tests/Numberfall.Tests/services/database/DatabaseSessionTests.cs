@@ -159,6 +159,22 @@ public sealed class DatabaseSessionTests
         Assert.DoesNotContain("cred", session.Description);
     }
 
+    // Keys of records already written: a change here loses every player's record on the embedded boards.
+    [Theory]
+    [InlineData("Alice", "2bd806c97f0e00af")]
+    [InlineData("  alice\t", "2bd806c97f0e00af")]
+    [InlineData("Alice   Smith", "038bd15a1ecf0f7b")]
+    [InlineData(" ALICE \n smith ", "038bd15a1ecf0f7b")]
+    [InlineData("", "cdb59355f3ba2939")]
+    [InlineData("   ", "cdb59355f3ba2939")]
+    [InlineData(null, "cdb59355f3ba2939")]
+    [InlineData("ÄRGER  Über", "c39aae36088e3837")]
+    [InlineData("[#255,0,0#]Alice|", "2bd806c97f0e00af")]
+    public void A_names_record_key_is_the_install_id_and_the_hash_of_the_name_as_compared(string? _name, string _hash)
+    {
+        Assert.Equal("inst01-" + _hash, EmbeddedDatabaseSession.RecordKey("inst01", _name));
+    }
+
     [Fact]
     public async Task Install_id_is_random_kept_and_shared_by_the_embedded_session()
     {
