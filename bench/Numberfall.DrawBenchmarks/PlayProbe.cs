@@ -44,6 +44,28 @@ internal sealed class PlayProbe : EventListener
         return 0;
     }
 
+    /// <summary>
+    /// The 2,000 frames before the windows; with <paramref name="_listLarge"/> also the bytes of the login's frames
+    /// on the frame thread: from the frame the services leave their login check to the one their data is loaded in.
+    /// </summary>
+    private static void WarmUp(RealPlay _play, bool _listLarge)
+    {
+        long first = -1, last = -1, bytes = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _play.Frame();
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!_listLarge || last >= 0 || CGameServices.Instance is not { } services) continue;
+            if (first < 0 && services.m_CurrentState != CGameServices._State.CheckAndModifyPlayerPrefs) first = i;
+            if (first < 0) continue;
+            bytes += frameBytes;
+            if (services.DataLoaded) last = i;
+        }
+        if (_listLarge)
+            Console.WriteLine(last >= 0 ? $"login frames {first}-{last} of the warm-up: {bytes} B" : "no login seen in the warm-up");
+    }
+
     /// <summary>Windows of real play; <paramref name="_listLarge"/> also lists each frame over 1 kB as it comes.</summary>
     public static int Run(int _windows, int _framesPerWindow, bool _listLarge = false)
     {
@@ -51,7 +73,7 @@ internal sealed class PlayProbe : EventListener
         using var play = new RealPlay();
         play.PlayIntoGame();
         Console.WriteLine($"game screen after {play.FramesToGame} frames");
-        for (var i = 0; i < 2000; i++) play.Frame();
+        WarmUp(play, _listLarge);
         probe.m_On = true;
         for (var w = 0; w < _windows; w++)
         {

@@ -167,9 +167,10 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     // A save is written from buffers kept for the next one (the game saves at every game's start and end): the
     // text is the same as a fresh writer's, with the keys in ordinal order.
     private readonly object m_SaveLock = new();
-    private readonly MemoryStream m_Buffer = new();
+    // Sized for a store of every key (about 2 kB of text), so the saves of a new install's first keys do not grow them.
+    private readonly MemoryStream m_Buffer = new(8192);
     private Utf8JsonWriter? m_Writer;
-    private readonly List<string> m_SortedKeys = new();
+    private readonly List<string> m_SortedKeys = new(128);
     private static readonly Comparison<string> s_Ordinal = string.CompareOrdinal;
     private FileStreamOptions? m_CreateOptions;
 

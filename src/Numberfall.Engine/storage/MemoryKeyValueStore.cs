@@ -14,7 +14,8 @@ public readonly record struct StoredValue(bool IsInt, int Int, string Text)
 /// <summary>The key/value store held in memory; the file store builds on it.</summary>
 public class MemoryKeyValueStore : IKeyValueStore
 {
-    protected readonly Dictionary<string, StoredValue> m_Values = new(StringComparer.Ordinal);
+    // Room for every key the game and its services keep, so a new install's first keys do not grow it in play.
+    protected readonly Dictionary<string, StoredValue> m_Values = new(128, StringComparer.Ordinal);
     protected readonly object m_Lock = new();
 
     public bool HasKey(string _key) { lock (m_Lock) return m_Values.ContainsKey(_key); }

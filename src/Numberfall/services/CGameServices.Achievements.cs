@@ -210,17 +210,39 @@ public partial class CGameServices
             });
         }
 
-        /// <summary>Stores the progress on the device and in the player's record.</summary>
+        /// <summary>
+        /// Stores the progress on the device and in the player's record. The device's copy is written and saved only
+        /// when it differs (every login asks with the progress the device already holds).
+        /// </summary>
         public void UpdatePlayerPrefs(CGameServices _services, string _id)
         {
             var store = _services.world.Store;
             if (m_ProgressKey.Length == 0) return;
             if (!store.HasKey(m_ProgressKey)) CheckAndCreatePlayerPrefs(_services);
-            var text = ProgressText();
             // At login (no id) a device without progress leaves the record's progress alone.
-            if (_id.Length > 0 || text.AsSpan().Trim('0').Length > 0) _services.SaveAchievementData(text);
+            var send = _id.Length > 0 || AnyProgress();
+            var stored = store.GetString(m_ProgressKey);
+            if (!send && IsProgressText(stored)) return;
+            var text = ProgressText();
+            if (send) _services.SaveAchievementData(text);
+            if (text == stored) return;
             store.SetString(m_ProgressKey, text);
             _services.SaveStore();
+        }
+
+        private bool AnyProgress()
+        {
+            foreach (var a in m_Data) if (a != null && a.m_ActualCompletedCount != 0) return true;
+            return false;
+        }
+
+        /// <summary>Whether the text is what <see cref="ProgressText"/> would make now.</summary>
+        private bool IsProgressText(string _text)
+        {
+            if (_text.Length != m_Data.Count) return false;
+            for (var i = 0; i < _text.Length; i++)
+                if (_text[i] != (char)('0' + Math.Clamp(m_Data[i]?.m_ActualCompletedCount ?? 0, 0, 9))) return false;
+            return true;
         }
 
         /// <summary>Loads the progress (a missing key is made with zeros); a reached count marks an enabled achievement done.</summary>

@@ -434,6 +434,8 @@ public partial class CGameServices
     {
         long weeklyCarry = 0, bestCarry = 0;
         var store = world.Store;
+        // The store is saved when this changed it (a post below saves its own changes).
+        var changed = false;
         foreach (var board in m_LeaderboardSettings.m_Leaderboards)
         {
             if (board == null || !board.m_Enabled) continue;
@@ -461,7 +463,11 @@ public partial class CGameServices
                     SetRowScore(row, board.m_Duration, local);
                     PostScore(local, 0, false, true);
                 }
-                else if (local < remote) store.SetString(key, CScoreText.Plain(remote));
+                else if (local < remote)
+                {
+                    store.SetString(key, CScoreText.Plain(remote));
+                    changed = true;
+                }
             }
             else if (board.m_Ordering == _LeaderboardOrdering.LowestToHighest && board.m_Duration == _LeaderboardDuration.Weekly)
             {
@@ -470,10 +476,14 @@ public partial class CGameServices
                     row.m_WeeklyScore = local;
                     PostScore(local, 0, false, true);
                 }
-                else if (local > remote) store.SetString(key, CScoreText.Plain(remote));
+                else if (local > remote)
+                {
+                    store.SetString(key, CScoreText.Plain(remote));
+                    changed = true;
+                }
             }
         }
-        SaveStore();
+        if (changed) SaveStore();
         // A record that lacks a score gets the best known one, never a default below what is kept.
         CheckAndForceScores(Math.Max(weeklyCarry, LocalWeekIsCurrent() ? ReadLocal(WeeklyKey) : 0), Math.Max(bestCarry, ReadLocal(BestKey)), false);
         PostBestsTheRecordLacks();
