@@ -222,10 +222,12 @@ public partial class CGameServices
             // At login (no id) a device without progress leaves the record's progress alone.
             var send = _id.Length > 0 || AnyProgress();
             var stored = store.GetString(m_ProgressKey);
-            if (!send && IsProgressText(stored)) return;
-            var text = ProgressText();
+            var same = IsProgressText(stored);
+            if (!send && same) return;
+            // The device's copy is sent as it is when it holds the progress already (every login sends it).
+            var text = same ? stored : ProgressText();
             if (send) _services.SaveAchievementData(text);
-            if (text == stored) return;
+            if (same) return;
             store.SetString(m_ProgressKey, text);
             _services.SaveStore();
         }

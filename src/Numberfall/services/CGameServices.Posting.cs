@@ -443,7 +443,7 @@ public partial class CGameServices
             var row = board.FindRow(OwnRowId);
             if (row == null)
             {
-                Util.Log("[ No Player Score Data Found Within Leaderboard '" + board.m_Name + "' ]");
+                Util.Log(NoPlayerRowLine(board.m_Name));
                 var v = ReadLocal(key);
                 if (board.m_Duration == _LeaderboardDuration.Weekly) weeklyCarry = v;
                 else if (board.m_Duration == _LeaderboardDuration.Infinite && board.m_Name != FacebookBoardName)
@@ -488,6 +488,12 @@ public partial class CGameServices
         CheckAndForceScores(Math.Max(weeklyCarry, LocalWeekIsCurrent() ? ReadLocal(WeeklyKey) : 0), Math.Max(bestCarry, ReadLocal(BestKey)), false);
         PostBestsTheRecordLacks();
     }
+
+    /// <summary>The log line of a board without the player's row, made once per board name (a new player's every login writes it).</summary>
+    private static string NoPlayerRowLine(string _boardName) =>
+        s_NoPlayerRowLines.GetOrAdd(_boardName ?? "", static _name => "[ No Player Score Data Found Within Leaderboard '" + _name + "' ]");
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_NoPlayerRowLines = new(StringComparer.Ordinal);
 
     private static void SetRowScore(CScoreItem _row, _LeaderboardDuration _duration, long _score)
     {

@@ -313,12 +313,13 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     private void MakeReplyHandlers(IDatabaseSession _session)
     {
         var queries = QueriesOf(_session);
-        // The boards' local keys and queries as the first login asks them (queries are made again there only for
-        // another week or size).
+        // The boards' local keys, log lines and queries as the first login asks them (queries are made again there
+        // only for another week or size).
         foreach (var board in m_LeaderboardSettings.m_Leaderboards)
         {
             if (board == null) continue;
             LocalBoardKey(board.m_Name);
+            NoPlayerRowLine(board.m_Name);
             if (board.m_Duration == _LeaderboardDuration.Infinite) queries.AllTime(Math.Max(board.m_MaxItems, 0));
             else if (board.m_Duration == _LeaderboardDuration.Weekly)
                 queries.WeeklyByKey(CWeekCalendar.WeekKeyStart(world.Time, Culture), Math.Max(board.m_MaxItems, 0));
