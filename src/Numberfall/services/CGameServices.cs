@@ -313,6 +313,8 @@ public partial class CGameServices : CSingleton<CGameServices>, IGameServicesLin
     private void MakeReplyHandlers(IDatabaseSession _session)
     {
         var queries = QueriesOf(_session);
+        // The player's record key and reference, when this install has its id already.
+        if (_session is Numberfall.Services.Database.EmbeddedDatabaseSession embedded && embedded.PrepareSignIn() is { } key) queries.Record(key);
         // The boards' local keys, log lines and queries as the first login asks them (queries are made again there
         // only for another week or size).
         foreach (var board in m_LeaderboardSettings.m_Leaderboards)

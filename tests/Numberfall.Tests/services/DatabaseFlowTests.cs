@@ -128,6 +128,19 @@ public sealed class EmbeddedDatabaseFlowTests : DatabaseFlowTests
             "the services did not sign in as the new name");
 
     [Fact]
+    public void A_sign_in_made_ahead_at_start_follows_a_name_changed_before_the_login()
+    {
+        W.Store.SetString(InstallIdentity.StoreKey, "inst0123456789");
+        W.Store.SetString("playerName", "Alice");
+        var services = MakeServices();
+        Steps(1);
+        W.Store.SetString("playerName", "Bob");
+        LogIn(services);
+        Assert.Equal(EmbeddedDatabaseSession.RecordKey("inst0123456789", "Bob"), services.GamerId);
+        Assert.Equal("Bob", ReadRecord(services.GamerId).Child("playername").ValueText);
+    }
+
+    [Fact]
     public void Each_player_name_on_this_machine_keeps_its_own_record()
     {
         W.Store.SetString("playerName", "Alice");

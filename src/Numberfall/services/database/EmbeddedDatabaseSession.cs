@@ -45,6 +45,13 @@ public sealed class EmbeddedDatabaseSession : IDatabaseSession, IDisposable
         return KeptSignIn(installId, CurrentName());
     }
 
+    /// <summary>
+    /// Makes the sign-in of the current name ahead (before play), when this install has its id already: the first
+    /// sign-in then answers with it, unless the name has changed meanwhile. Returns the record key, or none on a new
+    /// install, whose id is made at its first sign-in as before.
+    /// </summary>
+    public string? PrepareSignIn() => InstallIdentity.Existing(m_Store) is { } installId ? KeptSignIn(installId, CurrentName()).Result : null;
+
     /// <summary>The ended sign-in of the last record key, made again only when the install id or the name changed.</summary>
     private Task<string> KeptSignIn(string _installId, string? _name)
     {

@@ -28,6 +28,16 @@ public static class InstallIdentity
         }
     }
 
+    /// <summary>The install id when one is kept already; none on a new install (nothing is made).</summary>
+    public static string? Existing(IKeyValueStore _store)
+    {
+        lock (s_Lock)
+        {
+            var id = _store.GetString(StoreKey);
+            return IsValid(id) ? id : null;
+        }
+    }
+
     /// <summary>The install id as a sign-in: completed at once, faulted when the id cannot be saved.</summary>
     public static Task<string> SignInAsync(IKeyValueStore _store)
     {
