@@ -67,6 +67,42 @@ public sealed class GameSceneTests : GameWorldTest
     }
 
     [Fact]
+    public void The_spawn_rows_cells_are_never_built_ahead_of_a_game_while_the_hidden_copies_are()
+    {
+        Build();
+        var tile = m_Screen.m_Pools.m_CompletePrefabArray[0].m_PoolPrefabArray.First(p => !p.m_Object!.activeSelf).m_Object!;
+
+        // The warm-up before every game after the board was made; the first game's came before it.
+        CHiddenGraphicsBuild.BuildAll(W);
+
+        for (var c = 0; c < GameLayout.Columns; c++)
+            for (var r = GameLayout.PlayRows; r <= GameLayout.TopRow; r++)
+                Assert.Null(Grid.CellAt(c, r)!.m_PointObject!.GetComponent<CSprite>()!.m_SharedMesh);
+        Assert.NotNull(tile.GetComponentInChildren<CSprite>(true)!.m_SharedMesh);
+    }
+
+    [Theory]
+    [InlineData(CGrid._GameType.Increment, "100")]
+    [InlineData(CGrid._GameType.PowerOf2, "16384")]
+    public void A_pooled_tiles_number_grows_to_its_longest_without_allocating(CGrid._GameType _type, string _longest)
+    {
+        Build(new CGameSetup { m_GameType = _type });
+        var copy = m_Screen.m_Pools.FindGroup(GameScreenBuilder.TilePool)!.m_PoolPrefabArray
+            .Select(p => p.m_Object!).Last(o => !o.activeSelf);
+        var label = copy.GetComponent<CBlock>()!.m_ValueLabel!;
+        copy.SetActive(true);
+        Steps(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText("10");
+        label.SetText(_longest);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(_longest, label.m_Strings.Single().Text);
+    }
+
+    [Fact]
     public void A_value_past_the_end_of_the_palette_takes_its_last_colour()
     {
         Build();
