@@ -80,6 +80,8 @@ namespace tavrin.UI.Font
             settings.m_UnmodifiedText = given;
             settings.m_DefaultText = shown;
             (m_Scale, m_OriginalScale) = (scale, originalScale);
+            // A text shown another text of another length right at its showing (a badge) moves its quads aside.
+            m_InternalQuadData.ReserveSpareRoom();
             KeepBuffersOnly();
         }
 
