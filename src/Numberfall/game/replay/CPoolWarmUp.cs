@@ -24,5 +24,8 @@ public static class CPoolWarmUp
         }
         CHiddenGraphicsBuild.BuildAll(_world);
         MessageDispatcher.PrepareHandlers(_world);
+        // The game runs on this thread: its first digest and shuffle are taken here too.
+        CGameStateText.WarmUpThread(_world);
+        Util.PrepareShuffle();
     }
 }

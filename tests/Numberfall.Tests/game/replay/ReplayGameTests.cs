@@ -237,6 +237,36 @@ public class ReplayGameTests
     }
 
     [Fact]
+    public void The_warm_up_takes_its_threads_first_digest_and_shuffle_so_play_makes_neither()
+    {
+        using var a = new RecordedRun(15);
+        a.PlayToStep(100);
+        long digest = -1, shuffle = -1;
+        string? error = null;
+        var frames = new Thread(() =>
+        {
+            try
+            {
+                CPoolWarmUp.WarmAll(a.World);
+                var list = new List<int> { 1, 2, 3 };
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Util.ShuffleList(list, 5);
+                shuffle = GC.GetAllocatedBytesForCurrentThread() - before;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                CGameStateText.Digest(a.World);
+                digest = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception ex) { error = ex.ToString(); }
+        });
+        frames.Start();
+        frames.Join();
+        Assert.Null(error);
+        Assert.Equal(0, shuffle);
+        // Only the digest's string.
+        Assert.InRange(digest, 0, 64);
+    }
+
+    [Fact]
     public void A_game_left_for_the_title_from_its_pause_comes_back_in_the_state_it_was_saved_in()
     {
         using var a = new RecordedRun(12);
