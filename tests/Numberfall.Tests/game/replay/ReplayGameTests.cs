@@ -217,21 +217,13 @@ public class ReplayGameTests
         using var a = new RecordedRun(15);
         CGameStateText.Digest(a.World);
         long allocated = -1;
-        string? error = null;
-        var frames = new Thread(() =>
+        OnThreadOfItsOwn(() =>
         {
-            try
-            {
-                a.PlayToStep(300);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                CGameStateText.Digest(a.World);
-                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            catch (Exception ex) { error = ex.ToString(); }
+            a.PlayToStep(300);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            CGameStateText.Digest(a.World);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         });
-        frames.Start();
-        frames.Join();
-        Assert.Null(error);
         // Only the digest's string: the text builder, byte buffer and hash of that thread were made by its frames.
         Assert.InRange(allocated, 0, 64);
     }
@@ -242,28 +234,34 @@ public class ReplayGameTests
         using var a = new RecordedRun(15);
         a.PlayToStep(100);
         long digest = -1, shuffle = -1;
-        string? error = null;
-        var frames = new Thread(() =>
+        OnThreadOfItsOwn(() =>
         {
-            try
-            {
-                CPoolWarmUp.WarmAll(a.World);
-                var list = new List<int> { 1, 2, 3 };
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                Util.ShuffleList(list, 5);
-                shuffle = GC.GetAllocatedBytesForCurrentThread() - before;
-                before = GC.GetAllocatedBytesForCurrentThread();
-                CGameStateText.Digest(a.World);
-                digest = GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            catch (Exception ex) { error = ex.ToString(); }
+            CPoolWarmUp.WarmAll(a.World);
+            var list = new List<int> { 1, 2, 3 };
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Util.ShuffleList(list, 5);
+            shuffle = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            CGameStateText.Digest(a.World);
+            digest = GC.GetAllocatedBytesForCurrentThread() - before;
         });
-        frames.Start();
-        frames.Join();
-        Assert.Null(error);
         Assert.Equal(0, shuffle);
         // Only the digest's string.
         Assert.InRange(digest, 0, 64);
+    }
+
+    /// <summary>Runs the body on a thread of its own, as a window runs its frames; fails with what it threw.</summary>
+    private static void OnThreadOfItsOwn(Action _body)
+    {
+        string? error = null;
+        var thread = new Thread(() =>
+        {
+            try { _body(); }
+            catch (Exception ex) { error = ex.ToString(); }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(error);
     }
 
     [Fact]
