@@ -56,7 +56,7 @@ internal static class OverdrawProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{rows.Count} renderers; triangles cover {blended:F2} views blended and {opaque:F2} opaque; {world.Rendering.LastDrawCalls} draw calls"));
         var layer = play.Collector.Layer;
-        Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture; drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
+        Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture ({layer.KeptAbove} of them from above its bottom: {string.Join(", ", layer.Kept.Skip(layer.KeptRenderers - layer.KeptAbove).Select(r => r.sceneObject.name).Distinct())}); drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
         return 0;
     }
 
