@@ -16,6 +16,11 @@ namespace Numberfall.Engine;
 /// steady again. A change of the view (camera, clear colour, screen size) or a target the device lost does the same.
 /// Renderers that show a render texture never join, since its pixels change without the renderer changing.
 /// </para>
+/// <para>
+/// Renderers drawn later may join the layer too (<see cref="LayerJoiners"/>): those that have stayed unchanged for a
+/// while and that nothing left out of the layer and drawn before them lies under, such as a HUD over moving tiles.
+/// One that changes or comes under such a renderer leaves it, and the texture is drawn again in that frame.
+/// </para>
 /// </summary>
 public sealed class RenderLayerCache
 {
