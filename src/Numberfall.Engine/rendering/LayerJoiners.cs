@@ -19,8 +19,10 @@ internal sealed class LayerJoiners
     // A busy screen stops the look here: what is drawn after this many renderers that stay out stays out too.
     private const int MaxOut = 256;
 
-    // Main passes are numbered across collectors, so a renderer drawn by two of them in turn never looks steady.
-    private static int s_Passes;
+    // Each layer counts its own main passes; a renderer drawn by two layers in turn never looks steady to either.
+    private static int s_Made;
+    private readonly int m_Id = Interlocked.Increment(ref s_Made);
+    private int m_Passes;
 
     private (float x0, float y0, float x1, float y1)[] m_Out = new (float, float, float, float)[64];
     private bool[] m_Joins = new bool[64];
@@ -32,7 +34,7 @@ internal sealed class LayerJoiners
     /// <param name="_pixel">The size of a screen pixel in world units.</param>
     public int Choose(RenderCollector _collector, int _from, int _n, float _pixel)
     {
-        var pass = Interlocked.Increment(ref s_Passes);
+        var pass = ++m_Passes;
         var count = _n - _from;
         if (m_Joins.Length < count) m_Joins = new bool[Math.Max(count, m_Joins.Length * 2)];
         var outs = 0;
@@ -41,7 +43,7 @@ internal sealed class LayerJoiners
         {
             var r = _collector.RendererAt(_from + j);
             ref var w = ref r.m_LayerWatch;
-            w.See(r, pass);
+            w.See(r, m_Id, pass);
             var box = (w.x0 - _pixel, w.y0 - _pixel, w.x1 + _pixel, w.y1 + _pixel);
             var joins = w.steadyPasses >= SteadyPasses && RenderLayerCache.Joins(r) && !MeetsOut(box, outs);
             m_Joins[j] = joins;

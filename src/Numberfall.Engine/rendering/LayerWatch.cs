@@ -11,10 +11,15 @@ internal struct LayerWatch
     public RendererState state;
     public int steadyPasses;
     public int pass;
+    // Which layer counted the passes: another one's passes say nothing of this one's.
+    public int owner;
     public float x0, y0, x1, y1;
 
-    /// <summary>Notes the renderer as drawn in the given pass; a change, or a pass it was not drawn in, starts the count again.</summary>
-    public void See(MeshRenderer _r, int _pass)
+    /// <summary>
+    /// Notes the renderer as drawn in a layer's pass; a change, a pass of that layer it was not drawn in, or another
+    /// layer drawing it in between starts the count again.
+    /// </summary>
+    public void See(MeshRenderer _r, int _owner, int _pass)
     {
         var now = RendererState.Of(_r);
         if (!state.Same(now))
@@ -23,8 +28,9 @@ internal struct LayerWatch
             steadyPasses = 0;
             Measure();
         }
-        else if (pass != _pass - 1) steadyPasses = 0;
+        else if (owner != _owner || pass != _pass - 1) steadyPasses = 0;
         else if (steadyPasses < int.MaxValue) steadyPasses++;
+        owner = _owner;
         pass = _pass;
     }
 
