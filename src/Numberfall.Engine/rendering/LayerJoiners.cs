@@ -24,8 +24,9 @@ internal sealed class LayerJoiners
     private readonly int m_Id = Interlocked.Increment(ref s_Made);
     private int m_Passes;
 
-    private (float x0, float y0, float x1, float y1)[] m_Out = new (float, float, float, float)[64];
-    private bool[] m_Joins = new bool[64];
+    // Sized for what real play shows at once, so they do not grow in the middle of a session.
+    private readonly (float x0, float y0, float x1, float y1)[] m_Out = new (float, float, float, float)[MaxOut];
+    private bool[] m_Joins = new bool[512];
 
     /// <summary>
     /// Looks at the places <paramref name="_from"/> to <paramref name="_n"/> of the collector's drawing order, moves
@@ -53,7 +54,6 @@ internal sealed class LayerJoiners
                 Array.Clear(m_Joins, j + 1, count - j - 1);
                 break;
             }
-            if (outs == m_Out.Length) Array.Resize(ref m_Out, outs * 2);
             m_Out[outs++] = box;
         }
         if (joined > 0) _collector.MoveToFront(_from, _n, m_Joins);

@@ -220,7 +220,7 @@ public sealed class RenderCollector
         m_Moved.AsSpan(0, back).CopyTo(m_Order.AsSpan(at));
     }
 
-    private SortKey[] m_Moved = new SortKey[64];
+    private SortKey[] m_Moved = new SortKey[InitialItems];
 
     private ref readonly Item ItemAt(int _k) => ref m_Items[m_Order[_k].item];
 

@@ -35,7 +35,9 @@ public sealed class RenderLayerCache
 
     private static readonly int[] s_QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
-    private RendererState[] m_Entries = new RendererState[64];
+    // Room for the bottom and what joins it over a full board (past 256 with the HUD and the tiles), so the array
+    // does not grow in the middle of a session; it still grows past this.
+    private RendererState[] m_Entries = new RendererState[512];
     private int m_Count;
     private int m_Steady;
     private bool m_Kept;
