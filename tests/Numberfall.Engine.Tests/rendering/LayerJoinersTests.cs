@@ -15,18 +15,22 @@ public sealed class LayerJoinersTests : WorldTest
     private readonly MeshRenderer m_Faller, m_Covered, m_Hud, m_Label;
     private int m_Frame;
 
-    public LayerJoinersTests()
+    public LayerJoinersTests() => (m_Faller, m_Covered, m_Hud, m_Label) = Build();
+
+    /// <summary>The fixture, made in the current world.</summary>
+    private static (MeshRenderer faller, MeshRenderer covered, MeshRenderer hud, MeshRenderer label) Build()
     {
         new SceneObject("cam").AddComponent<Camera>().orthographicSize = 10;
         Quad("back", 0, new Vector2(0, 0), new Vector2(6, 10), 0xFF402010, true);
         Quad("panel", 1, new Vector2(0, -5), new Vector2(3, 2), 0xFF604030, true);
         // Half-transparent, so the order of any two that overlap shows in the pixels.
-        m_Faller = Quad("faller", 2, new Vector2(-3, 6), new Vector2(1, 1), 0x800000FF, false);
-        m_Covered = Quad("covered", 3, new Vector2(-3, 6), new Vector2(1.2f, 1.2f), 0x8000FF00, false);
+        var faller = Quad("faller", 2, new Vector2(-3, 6), new Vector2(1, 1), 0x800000FF, false);
+        var covered = Quad("covered", 3, new Vector2(-3, 6), new Vector2(1.2f, 1.2f), 0x8000FF00, false);
         // Its bounds say it lies far away: only its vertices tell where it is drawn.
-        m_Covered.mesh!.bounds = Bounds.FromMinMax(new Vector3(40, 40, 0), new Vector3(41, 41, 0));
-        m_Hud = Quad("hud", 4, new Vector2(3, 6), new Vector2(1.5f, 1.5f), 0xB000FFFF, false);
-        m_Label = Quad("label", 5, new Vector2(3, 6), new Vector2(0.7f, 0.7f), 0xCCFFFFFF, false);
+        covered.mesh!.bounds = Bounds.FromMinMax(new Vector3(40, 40, 0), new Vector3(41, 41, 0));
+        var hud = Quad("hud", 4, new Vector2(3, 6), new Vector2(1.5f, 1.5f), 0xB000FFFF, false);
+        var label = Quad("label", 5, new Vector2(3, 6), new Vector2(0.7f, 0.7f), 0xCCFFFFFF, false);
+        return (faller, covered, hud, label);
     }
 
     private static MeshRenderer Quad(string _name, int _order, Vector2 _at, Vector2 _half, uint _rgba, bool _retained)
@@ -133,5 +137,22 @@ public sealed class LayerJoinersTests : WorldTest
         // It left once; the hud under it stayed.
         Assert.Equal(redraws + 1, m_Collector.Layer.Redraws);
         Assert.Contains("hud", Kept);
+    }
+
+    [Fact]
+    public void Worlds_drawn_in_turn_each_keep_their_own_joiners()
+    {
+        var other = new World(new WorldOptions { Seed = 7 });
+        Build();
+        var collector = new RenderCollector();
+        var backend = new PaintingTargetBackend();
+        for (var i = 0; i < Steady; i++)
+        {
+            Frames(1);
+            collector.Render(other, backend);
+        }
+        Assert.Equal(new[] { "back", "panel", "hud", "label" }, Kept);
+        // Nothing moves in the other world: all of it joins.
+        Assert.Equal(new[] { "back", "panel", "faller", "covered", "hud", "label" }, collector.Layer.Kept.Select(r => r.sceneObject.name));
     }
 }
