@@ -57,6 +57,8 @@ internal static class OverdrawProbe
             $"{rows.Count} renderers; triangles cover {blended:F2} views blended and {opaque:F2} opaque; {world.Rendering.LastDrawCalls} draw calls"));
         var layer = play.Collector.Layer;
         Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture; drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
+        Console.WriteLine("the draw calls of one more frame, in order (render targets drawn this frame first):");
+        play.Collector.Render(world, new CallListing(Math.Max(1, world.Screen.width), Math.Max(1, world.Screen.height)));
         return 0;
     }
 

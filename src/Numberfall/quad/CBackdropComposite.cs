@@ -43,6 +43,14 @@ public sealed class CBackdropComposite : Component
     /// <summary>Shows the graphic from the copy composed over the backdrop.</summary>
     public void Add(CBaseGraphic _graphic) => m_Graphics.Add(new CComposedGraphic(_graphic, m_Layer, m_CopyMaterial));
 
+    /// <summary>Whether the graphic is shown from the copy.</summary>
+    public bool Holds(CBaseGraphic _graphic)
+    {
+        for (var i = 0; i < m_Graphics.Count; i++)
+            if (m_Graphics[i].Shows(_graphic)) return true;
+        return false;
+    }
+
     /// <summary>The graphics shown from copies, in the order they were added.</summary>
     public int Count => m_Graphics.Count;
 
@@ -119,6 +127,8 @@ internal sealed class CComposedGraphic
         m_Twin.enabled = false;
         m_Copy.enabled = false;
     }
+
+    public bool Shows(CBaseGraphic _graphic) => ReferenceEquals(m_Graphic, _graphic);
 
     /// <summary>Whether the graphic shows a render texture that nothing has drawn into yet.</summary>
     public bool ShowsUndrawnTexture => m_Twin.material?.mainTexture is RenderTexture { FramesDrawn: 0 };

@@ -47,12 +47,13 @@ public static partial class ServicePanels
         // The lists are shown from copies composed over the card: the screen camera leaves their twins alone too.
         _kit.m_Camera.cullingMask &= ~(1 << CompositeLayer);
 
-        var (frame, onCard) = BuildFrame(_kit, root, panels);
+        var (frame, cardSprite, onCard) = BuildFrame(_kit, root, panels);
         panels.m_CommonUI = frame;
         panels.m_LeaderboardComp = BuildLeaderboardPanel(_kit, frame, panels, onCard);
         panels.m_AchievementsPanel = BuildAchievementsPanel(_kit, frame, panels, onCard);
         panels.m_StatsPanel = BuildStatsPanel(_kit, frame);
         panels.m_Notifications.m_BannerComp = BuildBanner(_kit, root);
+        if (onCard != null) ComposeOnCard(frame, cardSprite, onCard);
 
         if (Component.Exists(_parts.m_GameServices))
         {
@@ -70,10 +71,10 @@ public static partial class ServicePanels
     }
 
     /// <summary>
-    /// The dim, the card with its title band, the three tabs and the close button; the frame, and what shows the
-    /// graphics that lie on the card's flat middle (none when the card has no flat middle).
+    /// The dim, the card with its title band, the three tabs and the close button; the frame, the card, and what
+    /// shows the graphics that lie on the card's flat middle (none when the card has no flat middle).
     /// </summary>
-    private static (SceneObject frame, CBackdropComposite? onCard) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
+    private static (SceneObject frame, CSprite card, CBackdropComposite? onCard) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
     {
         var frame = _kit.Group("Panels Frame", Vector2.Zero, _root);
         ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer);
@@ -98,7 +99,22 @@ public static partial class ServicePanels
         foreach (var (name, label, colour, receiver, x) in tabs)
             ScreenParts.PillButton(_kit, name, new Vector2(x, TabsY), 180f, colour, null, label,
                 new[] { SceneKit.Message(_panels, receiver, "tab") }, card, Layer, 60f);
-        return (frame, onCard);
+        return (frame, cardSprite, onCard);
+    }
+
+    /// <summary>
+    /// What the panels draw over the card (the band and its title, the close button, the tabs, the board toggle, the
+    /// texts, the statistics) is shown from the copy composed over the card's flat middle, as the lists are: the
+    /// blended, filtered items become opaque copies in one call. The band reaches a little past the middle, onto the
+    /// inside of the card's rim, which has the middle's colour there. The dim and the card's shadow lie below the card.
+    /// </summary>
+    private static void ComposeOnCard(SceneObject _frame, CBaseGraphic _card, CBackdropComposite _onCard)
+    {
+        foreach (var graphic in _frame.GetComponentsInChildren<CBaseGraphic>(true))
+        {
+            if (graphic.m_SortingOrder <= _card.m_SortingOrder || graphic.sceneObject.layer is ListLayer or CompositeLayer) continue;
+            if (!_onCard.Holds(graphic)) _onCard.Add(graphic);
+        }
     }
 
     /// <summary>The statistics: the records this device keeps, read each time the panel opens.</summary>

@@ -163,4 +163,36 @@ public sealed class ServicePanelsTests : GameWorldTest
         Assert.Equal((recomposed, redrawn), (composed.FramesDrawn, listTexture.FramesDrawn));
         Assert.Equal(0, W.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(ScreenScenes.Leaderboard, null)]
+    [InlineData(ScreenScenes.Achievements, null)]
+    [InlineData(ScreenScenes.Leaderboard, ServicePanels.StatsTabName)]
+    public void Nothing_over_the_card_is_blended_onto_the_screen(string _scene, string? _tab)
+    {
+        var panels = Open(_scene);
+        if (_tab != null) Click(_tab);
+        m_Loop.Run(10);
+        var card = panels.m_CommonUI!.GetComponentInChildren<tavrin.Quad.CSolidCentre>(true)!.sceneObject.parent!.GetComponent<MeshRenderer>()!;
+        var mask = W.Rendering.MainCamera!.cullingMask;
+        var over = W.Rendering.Renderers.Where(r => r.isActiveAndEnabled && (mask & (1 << r.sceneObject.layer)) != 0
+            && r.sortingLayer == card.sortingLayer && r.sortingOrder > card.sortingOrder).ToList();
+        // The band, the tabs, the toggle, the close button and the texts are copied from the texture composed over the
+        // card's middle, like the lists.
+        Assert.True(over.Count >= 8, $"{over.Count} renderers over the card");
+        Assert.All(over, r => Assert.True(r.opaque && r.sceneObject.name == "Backdrop Composite Copy", r.sceneObject.parent?.name));
+
+        // The toggle's highlight sliding to the other side is composed again; sitting still, nothing is.
+        var composed = (RenderTexture)over[0].material!.mainTexture!;
+        var still = composed.FramesDrawn;
+        m_Loop.Run(20);
+        Assert.Equal(still, composed.FramesDrawn);
+        if (_scene == ScreenScenes.Leaderboard && _tab == null)
+        {
+            panels.m_LeaderboardComp!.ToggleType("world");
+            m_Loop.Run(20);
+            Assert.True(composed.FramesDrawn >= still + 5, $"composed {composed.FramesDrawn - still} times while the highlight slid");
+        }
+        Assert.Equal(0, W.ErrorCount);
+    }
 }
