@@ -178,9 +178,13 @@ public sealed class ServicePanelsTests : GameWorldTest
         var over = W.Rendering.Renderers.Where(r => r.isActiveAndEnabled && (mask & (1 << r.sceneObject.layer)) != 0
             && r.sortingLayer == card.sortingLayer && r.sortingOrder > card.sortingOrder).ToList();
         // The band, the tabs, the toggle, the close button and the texts are copied from the texture composed over the
-        // card's middle, like the lists.
-        Assert.True(over.Count >= 8, $"{over.Count} renderers over the card");
+        // card's middle, like the lists; a copy that another one covers (a label's, on its tab) is not drawn.
         Assert.All(over, r => Assert.True(r.opaque && r.sceneObject.name == "Backdrop Composite Copy", r.sceneObject.parent?.name));
+        var copied = over.Select(r => r.sceneObject.parent!.name).ToList();
+        Assert.Contains("Panels Band", copied);
+        Assert.Contains(ServicePanels.StatsTabName, copied);
+        Assert.DoesNotContain(ServicePanels.StatsTabName + " Label", copied);
+        Assert.DoesNotContain("Panels Title", copied);
 
         // The toggle's highlight sliding to the other side is composed again; sitting still, nothing is.
         var composed = (RenderTexture)over[0].material!.mainTexture!;
