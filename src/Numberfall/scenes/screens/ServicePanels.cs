@@ -25,6 +25,8 @@ public static partial class ServicePanels
 
     public static readonly Vector2 CardSize = new(600f, 1040f);
     public const float BandY = 470f;
+    /// <summary>Where the card's centre sits, below the screen's.</summary>
+    public const float CardY = -10f;
     public const float TabsY = 384f;
 
     private static ScreenParts.Layering Layer => ScreenParts.Layering.Dialog;
@@ -77,9 +79,9 @@ public static partial class ServicePanels
     private static (SceneObject frame, CSprite card, CBackdropComposite? onCard) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
     {
         var frame = _kit.Group("Panels Frame", Vector2.Zero, _root);
-        ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer);
-        var card = _kit.Group("Panels Card", new Vector2(0f, -10f), frame);
-        var cardSprite = ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer);
+        DimAroundCard(_kit, frame);
+        var card = _kit.Group("Panels Card", new Vector2(0f, CardY), frame);
+        var cardSprite = ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer, _shadowMiddle: false);
         var middle = cardSprite.sceneObject.GetComponentInChildren<CSolidCentre>(true);
         var onCard = middle != null ? CBackdropComposite.Of(middle, CompositeLayer) : null;
         ScreenParts.Sprite(_kit, "Panels Band", "button_pill_flat", new Vector2(0f, BandY), new Vector2(CardSize.X - 28f, 72f), ScreenParts.Amber,
@@ -117,10 +119,26 @@ public static partial class ServicePanels
         }
     }
 
+    /// <summary>
+    /// The dim as a frame around the card's opaque middle, which hides what lies under it: four flat pieces, as far
+    /// out as the whole dim reaches, meeting the middle a little inside its edges so that no pixel between the two
+    /// goes undimmed. The pieces meet each other on whole design units, where they share their edges exactly.
+    /// </summary>
+    private static void DimAroundCard(SceneKit _kit, SceneObject _frame)
+    {
+        const float reach = ScreenParts.DimSize / 2f, inset = 2f;
+        var hole = CardSize / 2f - new Vector2(ScreenParts.CardCorner + inset);
+        float left = -hole.X, right = hole.X, bottom = CardY - hole.Y, top = CardY + hole.Y;
+        ScreenParts.DimPiece(_kit, "Panels Dim Top", -reach, top, reach, reach, _frame, Layer);
+        ScreenParts.DimPiece(_kit, "Panels Dim Bottom", -reach, -reach, reach, bottom, _frame, Layer);
+        ScreenParts.DimPiece(_kit, "Panels Dim Left", -reach, bottom, left, top, _frame, Layer);
+        ScreenParts.DimPiece(_kit, "Panels Dim Right", right, bottom, reach, top, _frame, Layer);
+    }
+
     /// <summary>The statistics: the records this device keeps, read each time the panel opens.</summary>
     private static SceneObject BuildStatsPanel(SceneKit _kit, SceneObject _frame)
     {
-        var panel = _kit.Group("Stats Panel", new Vector2(0f, -10f), _frame);
+        var panel = _kit.Group("Stats Panel", new Vector2(0f, CardY), _frame);
         var records = _kit.Add<CRecordsDialog>(panel);
         (string icon, Color colour, string label)[] rows =
         {

@@ -199,4 +199,39 @@ public sealed class ServicePanelsTests : GameWorldTest
         }
         Assert.Equal(0, W.ErrorCount);
     }
+
+    [Fact]
+    public void The_dim_and_the_shadow_leave_out_only_what_the_card_hides()
+    {
+        var panels = Open(ScreenScenes.Leaderboard);
+        var middle = panels.m_CommonUI!.GetComponentInChildren<tavrin.Quad.CSolidCentre>(true)!.sceneObject.GetComponent<MeshRenderer>()!;
+        Assert.True(middle.IsVisible && middle.opaque);
+        var dims = W.Rendering.Renderers.Where(r => r.IsVisible && r.sceneObject.name.StartsWith("Panels Dim", StringComparison.Ordinal))
+            .Select(r => r.bounds).ToList();
+        var hidden = middle.bounds;
+        // Every point of the view is dimmed once, or lies under the card's opaque middle: none shows undimmed, none
+        // is dimmed twice.
+        var cam = W.Rendering.MainCamera!;
+        var (half, p) = (cam.orthographicSize, cam.position);
+        var halfW = half * W.Screen.width / W.Screen.height;
+        for (var x = p.X - halfW + 0.25f; x < p.X + halfW; x += 3.5f)
+            for (var y = p.Y - half + 0.25f; y < p.Y + half; y += 3.5f)
+            {
+                var dimmed = dims.Count(b => Within(b, x, y));
+                if (!Within(hidden, x, y)) Assert.True(dimmed == 1, $"({x}, {y}) dimmed {dimmed} times");
+                else Assert.True(dimmed <= 1, $"({x}, {y}) dimmed {dimmed} times");
+            }
+        // The shadow draws its rim, and no piece that lies wholly under the card's middle.
+        var shadow = W.FindObject("Panels Shadow")!.GetComponent<MeshRenderer>()!;
+        Assert.True(shadow.IsVisible);
+        var (mesh, toWorld) = (shadow.mesh!, shadow.sceneObject.localToWorldMatrix);
+        for (var q = 0; q + 5 < mesh.indexCount; q += 6)
+        {
+            var corners = Enumerable.Range(q, 6).Select(k => Vector3.Transform(mesh.vertices[mesh.triangles[k]], toWorld)).ToList();
+            Assert.False(corners.All(c => Within(hidden, c.X, c.Y)), $"the shadow's piece {q / 6} lies under the card's middle");
+        }
+    }
+
+    private static bool Within(Bounds _box, float _x, float _y) =>
+        _x >= _box.min.X && _x <= _box.max.X && _y >= _box.min.Y && _y <= _box.max.Y;
 }
