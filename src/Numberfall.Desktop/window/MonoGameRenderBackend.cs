@@ -45,9 +45,14 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     // Device resets seen: a reset may drop what render targets hold, so a target drawn before one holds nothing.
     private int m_DeviceResets;
 
-    public MonoGameRenderBackend(GraphicsDevice _device)
+    // The kept layer put on the screen by a blit where the GL allows it.
+    private readonly KeptLayerBlit m_KeptBlit;
+    private float m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop;
+
+    public MonoGameRenderBackend(GraphicsDevice _device, ILogSink? _log = null)
     {
         m_Device = _device;
+        m_KeptBlit = new KeptLayerBlit(_device, _log);
         m_Device.DeviceReset += (_, _) => m_DeviceResets++;
         m_Effect = NewEffect(_device, _texture: true, _vertexColour: true);
         m_CopyEffect = NewEffect(_device, _texture: true, _vertexColour: false);
@@ -80,7 +85,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     {
         m_SavedTargetCount = m_Device.RenderTargetCount;
         if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
-        m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        var rt = (RenderTarget2D)ResolveTarget(_target);
+        m_Device.SetRenderTarget(rt);
+        m_KeptBlit.PassBegun(rt);
         ((GpuHandle)_target.BackendHandle!).Resets = m_DeviceResets;
         BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
     }
@@ -115,8 +122,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         }
         var halfH = _orthoHalfHeight;
         var halfW = halfH * PixelWidth / Math.Max(1f, PixelHeight);
-        m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
-            _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
+        (m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop) = (_centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH);
+        m_Effect.Projection = Matrix.CreateOrthographicOffCenter(m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop, -DepthRange, DepthRange);
         m_ColourEffect.Projection = m_Effect.Projection;
         m_CopyEffect.Projection = m_Effect.Projection;
     }
@@ -153,6 +160,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         if (_texture == null) effect = m_ColourEffect;
         else if (_opaque && _texture is Engine.Texture2D { filterMode: Engine.FilterMode.Point } && AllWhite(_vertices))
         {
+            // The buffers keep the quad all the same, so a frame drawn the other way finds them as it left them.
+            if (_texture is IRenderTargetSource target && KeptLayerBlit.CoversView(_vertices, _indices, m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop, PixelWidth)
+                && m_KeptBlit.TryDraw((RenderTarget2D)ResolveTarget(target)))
+                return;
             effect = m_CopyEffect;
             m_CopyEffect.Texture = Resolve(_texture);
         }
@@ -301,5 +312,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_Effect.Dispose();
         m_ColourEffect.Dispose();
         m_CopyEffect.Dispose();
+        m_KeptBlit.Dispose();
     }
 }
