@@ -48,6 +48,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     // The kept layer put on the screen by a blit where the GL allows it.
     private readonly KeptLayerBlit m_KeptBlit;
     private float m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop;
+    // A view's clear waits for its first draw: a blit over the whole view makes it needless (and the GL would
+    // rasterise the clear apart from the blit).
+    private XnaColor? m_PendingClear;
 
     public MonoGameRenderBackend(GraphicsDevice _device, ILogSink? _log = null)
     {
@@ -83,6 +86,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
 
     public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
+        ClearIfPending();
         m_SavedTargetCount = m_Device.RenderTargetCount;
         if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
         var rt = (RenderTarget2D)ResolveTarget(_target);
@@ -94,6 +98,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
 
     public void EndTarget()
     {
+        ClearIfPending();
         if (m_SavedTargetCount == 0) m_Device.SetRenderTarget(null);
         else m_Device.SetRenderTarget((RenderTarget2D)m_SavedTargets[0].RenderTarget);
         Array.Clear(m_SavedTargets);
@@ -105,10 +110,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         _target.BackendHandle is GpuHandle { Texture: RenderTarget2D rt } handle && handle.Device == m_Device && !rt.IsDisposed
         && handle.Resets == m_DeviceResets && rt.Width == _target.Width && rt.Height == _target.Height;
 
-    /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
+    /// <summary>Clears what is drawn into at its first draw (the viewport follows it) and sets the states and the view.</summary>
     private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
-        m_Device.Clear(new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a));
+        m_PendingClear = new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a);
         m_Device.BlendState = BlendState.NonPremultiplied;
         m_Device.RasterizerState = RasterizerState.CullNone;
         m_Device.DepthStencilState = DepthStencilState.None;
@@ -163,11 +168,15 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
             // The buffers keep the quad all the same, so a frame drawn the other way finds them as it left them.
             if (_texture is IRenderTargetSource target && KeptLayerBlit.CoversView(_vertices, _indices, m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop, PixelWidth)
                 && m_KeptBlit.TryDraw((RenderTarget2D)ResolveTarget(target)))
+            {
+                m_PendingClear = null;
                 return;
+            }
             effect = m_CopyEffect;
             m_CopyEffect.Texture = Resolve(_texture);
         }
         else m_Effect.Texture = Resolve(_texture);
+        ClearIfPending();
         m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
         m_Device.Indices = m_IndexBuffer;
@@ -248,7 +257,18 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         }
     }
 
-    public void EndFrame() => m_FrameStarted = false;
+    public void EndFrame()
+    {
+        ClearIfPending();
+        m_FrameStarted = false;
+    }
+
+    private void ClearIfPending()
+    {
+        if (m_PendingClear is not { } colour) return;
+        m_PendingClear = null;
+        m_Device.Clear(colour);
+    }
 
     private sealed class GpuHandle : IDisposable
     {
