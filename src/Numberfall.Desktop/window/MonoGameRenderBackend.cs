@@ -15,7 +15,9 @@ namespace Numberfall.Desktop;
 /// index buffer on the GPU; of a call's vertices and indices only the runs that changed since the last frame are
 /// uploaded, so a frame that did not change only draws; a call whose drawer says which runs it wrote (the collector
 /// does) sends those without comparing. Render textures are MonoGame render targets, drawn into
-/// before the screen (their calls first in the frame's buffers) and shown like any other texture.
+/// before the screen (their calls first in the frame's buffers) and shown like any other texture, except a
+/// render target copied over the whole view (the kept layer), which goes by a blit where the GL allows it
+/// (<see cref="KeptLayerBlit"/>).
 /// </summary>
 internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
