@@ -54,4 +54,36 @@ public class AudioOutputTests
         Assert.False(voice.IsPlaying);
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void Voices_passing_clips_between_them_take_back_the_instances_let_go()
+    {
+        var output = MonoGameAudioOutput.CreateOrSilent(new EngineLog(new RecordingLogSink()));
+        if (!output.HasDevice) return;
+        var a = output.LoadClip("a", Wav(22050, 0.2f))!;
+        var b = output.LoadClip("b", Wav(22050, 0.2f))!;
+        var first = output.CreateVoice();
+        var second = output.CreateVoice();
+        void Swap()
+        {
+            (first.Clip, second.Clip) = (first.Clip == a ? b : a, second.Clip == b ? a : b);
+            first.Play();
+            second.Play();
+        }
+        Swap();
+        Swap();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++) Swap();
+        var swapping = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++) { first.Play(); second.Play(); }
+        var replaying = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each voice plays the other's clip in turn on the instance the other let go: no more than playing again.
+        Assert.Equal(replaying, swapping);
+        Assert.True(first.IsPlaying && second.IsPlaying);
+        first.Stop();
+        second.Stop();
+    }
 }

@@ -77,10 +77,32 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     private sealed class Clip : IAudioClipHandle
     {
+        /// <summary>Stopped instances kept for the next voice that plays the clip; more are let go.</summary>
+        private const int MaxSpareInstances = 8;
+
         public readonly SoundEffect Effect;
+        // Voices pass from clip to clip as the game's sounds come and go: the instance a voice lets go of waits here
+        // (stopped, so it holds no source) for the next voice that plays this clip, rather than a new one each time.
+        private readonly Stack<SoundEffectInstance> m_Spare = new(MaxSpareInstances);
+
         public Clip(string _name, SoundEffect _effect) { Name = _name; Effect = _effect; Length = (float)_effect.Duration.TotalSeconds; }
         public string Name { get; }
         public float Length { get; }
+
+        public SoundEffectInstance TakeInstance()
+        {
+            while (m_Spare.TryPop(out var spare))
+                if (!spare.IsDisposed) return spare;
+            return Effect.CreateInstance();
+        }
+
+        public void GiveBack(SoundEffectInstance _instance)
+        {
+            if (_instance.IsDisposed) return;
+            _instance.Stop();
+            if (m_Spare.Count < MaxSpareInstances) m_Spare.Push(_instance);
+            else _instance.Dispose();
+        }
     }
 
     private sealed class Voice : IAudioVoice
@@ -134,7 +156,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
             if (m_Clip == null) return;
             try
             {
-                if (m_Instance == null || m_Instance.IsDisposed) m_Instance = m_Clip.Effect.CreateInstance();
+                if (m_Instance == null || m_Instance.IsDisposed) m_Instance = m_Clip.TakeInstance();
                 else m_Instance.Stop();
                 // Looping can only change while the voice is stopped.
                 m_Instance.IsLooped = m_Loop;
@@ -153,7 +175,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         private void ReleaseInstance()
         {
             if (m_Instance == null) return;
-            if (!m_Instance.IsDisposed) { m_Instance.Stop(); m_Instance.Dispose(); }
+            if (m_Clip != null) m_Clip.GiveBack(m_Instance);
+            else if (!m_Instance.IsDisposed) { m_Instance.Stop(); m_Instance.Dispose(); }
             m_Instance = null;
         }
     }

@@ -15,6 +15,9 @@ public static partial class Util
     // One generator per thread, reseeded for every shuffle.
     [ThreadStatic] private static SeededRandom? t_ShuffleRandom;
 
+    /// <summary>Makes the calling thread's shuffle generator now, so its first shuffle makes none.</summary>
+    public static void PrepareShuffle() => t_ShuffleRandom ??= new SeededRandom(0);
+
     /// <summary>
     /// Swaps random pairs of elements in place until <paramref name="_amount"/> swaps are done (at least one draw is
     /// made) and returns the same list. The generator is seeded from the world's random source, so a seed replays it.

@@ -34,6 +34,11 @@ namespace tavrin
         /// neighbours below it, it is drawn once into a kept layer while nothing there changes.
         /// </summary>
         public bool m_Retained;
+        /// <summary>
+        /// Switched off for good with its object (cells that only mark positions): it is never shown, so nothing
+        /// builds it ahead of a showing that does not come.
+        /// </summary>
+        public bool m_NeverShown;
         public Vector3 m_Offset;
         public bool m_PositionAsPercentage;
         public bool m_ScaleAsPercentage;

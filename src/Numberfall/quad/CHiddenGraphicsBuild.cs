@@ -12,7 +12,7 @@ namespace tavrin.Quad
     {
         [ThreadStatic] private static List<CBaseGraphic>? s_Scratch;
 
-        /// <summary>Builds each graphic that is hidden and has never been built; returns how many it built.</summary>
+        /// <summary>Builds each graphic that is hidden, has never been built and may be shown; returns how many it built.</summary>
         public static int BuildAll(World _world)
         {
             var scratch = s_Scratch ??= new List<CBaseGraphic>();
@@ -28,7 +28,7 @@ namespace tavrin.Quad
                 {
                     var graphic = scratch[k];
                     // A graphic anchored to its parent is built by the parent's layout, not on its own.
-                    if (graphic.m_SharedMesh != null || graphic.m_Anchor == enums._ORIGIN.Parent) continue;
+                    if (graphic.m_SharedMesh != null || graphic.m_NeverShown || graphic.m_Anchor == enums._ORIGIN.Parent) continue;
                     graphic.BuildAhead();
                     built++;
                 }

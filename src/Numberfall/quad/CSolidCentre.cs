@@ -44,7 +44,11 @@ public sealed class CSolidCentre : Component
             layer = _sprite.sceneObject.layer,
             localPosition = new Vector3(0f, 0f, FartherBy),
         };
-        return obj.AddComponent<CSolidCentre>();
+        var centre = obj.AddComponent<CSolidCentre>();
+        // Bound now rather than when it wakes: a middle in a hidden dialog is then built ahead with its sprite, so
+        // the dialog's first showing makes neither its renderer nor its mesh.
+        centre.Bind();
+        return centre;
     }
 
     /// <summary>Whether the sprite's middle is drawn here; false until decided, and for good when the image does not allow it.</summary>
@@ -91,8 +95,12 @@ public sealed class CSolidCentre : Component
         return first;
     }
 
-    protected override void Awake()
+    protected override void Awake() => Bind();
+
+    /// <summary>Takes its renderer, material and sprite, once.</summary>
+    private void Bind()
     {
+        if (m_Renderer != null) return;
         m_Renderer = sceneObject.GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
         m_Renderer.mesh = m_Mesh;
         m_Renderer.material = new Material { name = "Solid Centre" };

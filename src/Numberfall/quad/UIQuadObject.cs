@@ -100,6 +100,16 @@ namespace tavrin.Quad
             m_Quads.Clear();
         }
 
+        /// <summary>
+        /// Gives the spare list room for every quad the object has, so that a later build of another quad count
+        /// moves its quads there and back without growing it.
+        /// </summary>
+        public void ReserveSpareRoom()
+        {
+            var spare = m_SpareQuads ??= new List<CSingleQuadData>(m_Quads.Count);
+            spare.EnsureCapacity(spare.Count + m_Quads.Count);
+        }
+
         private CSingleQuadData TakeQuad()
         {
             var spare = m_SpareQuads;

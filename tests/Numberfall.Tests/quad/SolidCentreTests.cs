@@ -102,4 +102,33 @@ public class SolidCentreTests : QuadWorldTest
         Assert.Equal(_flat, sprite.m_Renderer!.material!.mainTexture == null);
         Assert.Equal(4, MeshOf(sprite).vertexCount);
     }
+
+    [Fact]
+    public void A_middle_in_a_hidden_dialog_is_built_ahead_with_its_sprite_and_shows_without_allocating()
+    {
+        var dialog = Obj("Dialog");
+        dialog.SetActive(false);
+        var card = Sprite("slice", s =>
+        {
+            s.m_Misc.m_Sliced = true;
+            s.m_Misc.m_SliceCornerSize = 12;
+            s.m_Misc.m_SetAsActualSize = true;
+            s.m_Misc.m_AddToSize = new Vector2(100, 60);
+        }, dialog);
+        using (W.Construct()) CSolidCentre.Attach(card);
+        Steps(1);
+        CHiddenGraphicsBuild.BuildAll(W);
+        var centre = CentreOf(card);
+        Assert.Equal(0, centre.mesh!.vertexCount); // nothing built ahead is drawn before the showing
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        dialog.SetActive(true);
+        card.ForceUpdate();
+        centre.sceneObject.GetComponent<CSolidCentre>()!.Follow(card.m_InternalQuadData);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, centre.mesh.vertexCount);
+        Assert.Equal(32, MeshOf(card).vertexCount);
+    }
 }

@@ -133,12 +133,18 @@ namespace PoolManager
         }
 
         /// <summary>The same, for the group named after the first template entry whose object is the given one.</summary>
-        public CPoolItem? GetNextAvaibleItemFromGroup(SceneObject _objectPrefab)
+        public CPoolItem? GetNextAvaibleItemFromGroup(SceneObject _objectPrefab) =>
+            TemplateEntry(_objectPrefab) is { } p ? GetNextAvaibleItemFromGroup(p.m_Name) : null;
+
+        /// <summary>The group named after the first template entry whose object is the given one; none without such an entry.</summary>
+        public CPoolGroup? GroupOf(SceneObject _objectPrefab) => TemplateEntry(_objectPrefab) is { } p ? FindGroup(p.m_Name) : null;
+
+        private CPoolPrefab? TemplateEntry(SceneObject _objectPrefab)
         {
             for (var i = 0; i < m_Prefabs.Count; i++)
             {
                 var p = m_Prefabs[i];
-                if (p != null && p.m_Object == _objectPrefab) return GetNextAvaibleItemFromGroup(p.m_Name);
+                if (p != null && p.m_Object == _objectPrefab) return p;
             }
             return null;
         }

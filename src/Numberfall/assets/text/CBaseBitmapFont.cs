@@ -80,15 +80,19 @@ namespace tavrin.UI.Font
             settings.m_UnmodifiedText = given;
             settings.m_DefaultText = shown;
             (m_Scale, m_OriginalScale) = (scale, originalScale);
+            // A text shown another text of another length right at its showing (a badge) moves its quads aside.
+            m_InternalQuadData.ReserveSpareRoom();
             KeepBuffersOnly();
         }
 
         /// <summary>
         /// The longest text this label is given in play, where that is known: its first build (ahead of its showing
         /// or at it) lays that out once before its own text, so that no text up to as long set later grows its
-        /// quads, arrays or line records.
+        /// quads, arrays or line records. Copies carry it (pooled labels lay it out each).
         /// </summary>
-        public string? LongestText { get; set; }
+        public string? LongestText { get => m_LongestText; set => m_LongestText = value; }
+
+        public string? m_LongestText;
 
         private bool m_LongestLaidOut;
 

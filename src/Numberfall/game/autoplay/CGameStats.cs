@@ -30,9 +30,26 @@ public sealed class CGameStats : Component
             m_FixedSteps = _fixedSteps;
         }
 
-        /// <summary>One line: "game 3: score 123,456, removals 210, largest group 9, longest chain 4, time 312.4 s, steps 15620".</summary>
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, stackalloc char[160],
-            $"game {m_Number}: score {m_Score:#,##0}, removals {m_Removals}, largest group {m_LargestGroup}, longest chain {m_LongestChain}, time {m_GameTime:0.0} s, steps {m_FixedSteps}");
+        /// <summary>
+        /// One line: "game 3: score 123,456, removals 210, largest group 9, longest chain 4, time 312.4 s, steps 15620".
+        /// The last record's line is kept, so everyone told of a finished game (the recorder keeps it, the player
+        /// prints it) shares one text.
+        /// </summary>
+        public override string ToString()
+        {
+            if (t_LastLine is { } last && last.record.SameAs(this)) return last.line;
+            var line = string.Create(CultureInfo.InvariantCulture, stackalloc char[160],
+                $"game {m_Number}: score {m_Score:#,##0}, removals {m_Removals}, largest group {m_LargestGroup}, longest chain {m_LongestChain}, time {m_GameTime:0.0} s, steps {m_FixedSteps}");
+            t_LastLine = (this, line);
+            return line;
+        }
+
+        private bool SameAs(in CGameRecord _other) =>
+            m_Number == _other.m_Number && m_Score == _other.m_Score && m_Removals == _other.m_Removals && m_LargestGroup == _other.m_LargestGroup
+            && m_LongestChain == _other.m_LongestChain && BitConverter.SingleToInt32Bits(m_GameTime) == BitConverter.SingleToInt32Bits(_other.m_GameTime)
+            && m_FixedSteps == _other.m_FixedSteps;
+
+        [ThreadStatic] private static (CGameRecord record, string line)? t_LastLine;
     }
 
     public CMain? m_Main;

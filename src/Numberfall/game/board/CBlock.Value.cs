@@ -34,6 +34,13 @@ public partial class CBlock
         }
     }
 
+    /// <summary>
+    /// The number of most digits a tile shows in the game type: the last power of two, and in the other types three
+    /// digits (a tile seldom climbs past two; one that does lays out its longer number when first shown).
+    /// </summary>
+    public static long LongestShownNumber(CGrid._GameType _type) =>
+        _type == CGrid._GameType.PowerOf2 ? 2L * CGrid.POWEROF2[^1] : 100L;
+
     /// <summary>The board's colour for the value; past the end of the list the last colour, white without a list.</summary>
     public Color GetColour(int _value)
     {

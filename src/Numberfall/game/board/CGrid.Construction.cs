@@ -26,6 +26,7 @@ public partial class CGrid
         m_GridPoints = cells;
 
         ForgetTileRecords();
+        ReserveTileRecords();
         m_ClickList?.Clear();
         if (!SceneObject.Exists(m_ClickObject))
             Util.LogWarning("[ CGrid has no click object template: its cells cannot be clicked ]");
@@ -209,6 +210,22 @@ public partial class CGrid
         m_SpareRecords.RemoveAt(m_SpareRecords.Count - 1);
         (record.m_Block, record.m_Object, record.m_PoolItem) = (null, null, _entry);
         return record;
+    }
+
+    /// <summary>
+    /// A spare record for every pooled copy of the tile templates, room in the list of records for them all and each
+    /// copy's graphic name, made with the board: no wave of any game makes them when it first places a copy.
+    /// </summary>
+    private void ReserveTileRecords()
+    {
+        var pool = CPoolManager.Instance;
+        if (pool == null) return;
+        var copies = 0;
+        for (var i = 0; i < m_TileImageData.Count; i++)
+            if (m_TileImageData[i]?.m_PoolItem is { } template && pool.GroupOf(template) is { } group) copies += group.m_PoolPrefabArray.Count;
+        m_TilePrefabs.EnsureCapacity(copies);
+        while (m_SpareRecords.Count + m_TilePrefabs.Count < copies) m_SpareRecords.Add(new CUsedPrefab());
+        if (copies > 0) BoardText.GraphicName(copies - 1);
     }
 
     /// <summary>

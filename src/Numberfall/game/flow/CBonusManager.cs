@@ -25,6 +25,26 @@ public partial class CBonusManager : CSingleton<CBonusManager>
     // The candidates' records are kept for the next choice: one is made for every tile offered a bonus.
     private readonly List<CBonusSetting> m_SpareChoices = new();
 
+    protected override void Start()
+    {
+        base.Start();
+        ReserveChoices();
+    }
+
+    /// <summary>
+    /// Makes a record and room in the lists for every candidate a choice can have (every band's items together), so
+    /// the first bonus of a game, and any later one, makes none.
+    /// </summary>
+    public void ReserveChoices()
+    {
+        var most = 0;
+        for (var i = 0; i < m_RankingBonuses.Count; i++) most += m_RankingBonuses[i]?.m_Items.Count ?? 0;
+        for (var i = 0; i < m_PersonalBonues.Count; i++) most += m_PersonalBonues[i]?.m_Items.Count ?? 0;
+        m_ChosenBonuses.EnsureCapacity(most);
+        m_SpareChoices.EnsureCapacity(most);
+        while (m_SpareChoices.Count + m_ChosenBonuses.Count < most) m_SpareChoices.Add(new CBonusSetting());
+    }
+
     /// <summary>Chooses a bonus type for one tile; false and <see cref="_BonusItem.None"/> when there is no candidate.</summary>
     public bool CheckAndAddBonus(out _BonusItem _type)
     {

@@ -67,6 +67,20 @@ public static partial class CGameStateText
     }
 
     [ThreadStatic] private static CDigester? t_Digester;
+    [ThreadStatic] private static bool t_DigestTaken;
+
+    /// <summary>
+    /// Takes one digest on the calling thread the first time it is asked, and drops it: what a thread's first digest
+    /// makes (the hash's own state, the writers of records met only by their runtime type) is made then, before
+    /// play, and not at the first save.
+    /// </summary>
+    public static void WarmUpThread(World _world)
+    {
+        if (t_DigestTaken) return;
+        t_DigestTaken = true;
+        Span<char> digest = stackalloc char[DigestLength];
+        DigestInto(_world, digest);
+    }
 
     /// <summary>Makes the calling thread's digest buffers now, so its first digest does not.</summary>
     public static void PrepareThread() => t_Digester ??= new CDigester();

@@ -24,5 +24,9 @@ public static class CPoolWarmUp
         }
         CHiddenGraphicsBuild.BuildAll(_world);
         MessageDispatcher.PrepareHandlers(_world);
+        // The game runs on this thread: its first digest, shuffle and encoding are made here too.
+        CGameStateText.WarmUpThread(_world);
+        Util.PrepareShuffle();
+        CReplayFiles.WarmUpThread();
     }
 }

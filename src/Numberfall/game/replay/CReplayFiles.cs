@@ -70,6 +70,27 @@ public static class CReplayFiles
     /// <summary>Makes the shared encoder and buffer now (a writer calls it when it is made, before play).</summary>
     public static void PrepareSharedWrites() => GC.KeepAlive(s_Shared);
 
+    [ThreadStatic] private static bool t_Encoded;
+    private static CReplay? s_WarmUpReplay;
+
+    /// <summary>
+    /// Encodes a short replay through the shared encoder on the calling thread the first time it is asked, writing
+    /// nothing: what a thread's first encoding makes (the pooled buffers' room on that thread) is made then, before
+    /// play, and not at the first save.
+    /// </summary>
+    public static void WarmUpThread()
+    {
+        if (t_Encoded) return;
+        t_Encoded = true;
+        lock (s_Shared)
+        {
+            var replay = s_WarmUpReplay ??= new CReplay { m_Games = { new CReplayGame() } };
+            s_Shared.m_Buffer.SetLength(0);
+            s_Shared.m_Encoder.Write(replay, s_Shared.m_Buffer, "0123456789abcdef");
+            s_Shared.m_Buffer.SetLength(0);
+        }
+    }
+
     private sealed class CShared
     {
         public readonly CReplayCodec.CEncoder m_Encoder = new();

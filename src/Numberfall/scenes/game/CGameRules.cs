@@ -1,4 +1,5 @@
 using Numberfall.Engine;
+using tavrin;
 using tavrin.UI.Widgets;
 
 namespace Numberfall.Scenes.GameScreen;
@@ -74,16 +75,25 @@ public sealed class CGameRules : Component
 
     /// <summary>
     /// The cells of the spawn rows are never clicked and sit behind the HUD or above the board: they are switched
-    /// off once the board has made them, so their slots are not drawn. Their positions still guide the tiles.
+    /// off once the board has made them, so their slots are not drawn, and are never built ahead of play. Their
+    /// positions still guide the tiles.
     /// </summary>
     private void HideSpawnCells(CGrid _grid)
     {
         m_SpawnCellsHidden = true;
         var cells = _grid.m_GridPoints!;
         var playRows = _grid.m_GridSettings.m_MaxRowToCheck;
+        var graphics = new List<CBaseGraphic>();
         for (var c = 0; c < cells.GetLength(0); c++)
             for (var r = playRows; r < cells.GetLength(1); r++)
-                cells[c, r].m_PointObject?.SetActive(false);
+            {
+                var point = cells[c, r].m_PointObject;
+                if (point == null) continue;
+                point.SetActive(false);
+                graphics.Clear();
+                point.GetComponents(graphics);
+                for (var k = 0; k < graphics.Count; k++) graphics[k].m_NeverShown = true;
+            }
     }
 
     /// <summary>Whether a column with an announced tile already holds as many tiles as the playing rows.</summary>

@@ -54,6 +54,9 @@ public sealed partial class GameScreenBuilder
         hud.m_Score = Label("Score", SceneKit.Bold64, "0", new Vector2(0f, GameLayout.ScoreY), GamePalette.Text, 0.95f, root);
         BestLabel("World Best", "@hud_world_best", -GameLayout.SideWidgetX, root, out hud.m_WorldBest);
         BestLabel("Weekly Best", "@hud_this_week", GameLayout.SideWidgetX, root, out hud.m_WeeklyBest);
+        // The score and the bests gain digits as the score climbs: laid out at the longest score first, they never grow in play.
+        var longestScore = CScoreText.Grouped(long.MaxValue);
+        hud.m_Score.LongestText = hud.m_WorldBest.LongestText = hud.m_WeeklyBest.LongestText = longestScore;
         hud.m_NextScore = Label("Next Score", SceneKit.Regular24, " ", new Vector2(0f, 410f), GamePalette.Muted, 0.6f, root);
         // The line grows as the scores and places in it get longer: laid out at its longest first, it never grows in play.
         hud.m_NextScore.LongestText = CMain.LongestNextScoreText;

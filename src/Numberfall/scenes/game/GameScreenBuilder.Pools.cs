@@ -152,6 +152,8 @@ public sealed partial class GameScreenBuilder
     {
         var root = EffectRoot("Score Overlay");
         var text = Label("Points", SceneKit.Bold64, "+0", Vector2.Zero, GamePalette.Accent, 0.62f, root);
+        // Laid out at the longest points first, no copy grows as removals score more.
+        text.LongestText = "+" + CScoreText.Plain(long.MaxValue);
         Add<CScoreOverlay>(root, o => o.m_ValueLabel = text);
         Add<CPopEffect>(root, p =>
         {

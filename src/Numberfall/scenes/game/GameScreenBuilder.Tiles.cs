@@ -48,6 +48,8 @@ public sealed partial class GameScreenBuilder
         block.m_Graphic = face;
         var label = Label("Value", SceneKit.Bold32, "1", new Vector2(0f, 1f), GamePalette.DarkInk, 0.85f, body, _order: TileLabelOrder);
         label.m_SortingLayer = SceneKit.UILayer;
+        // Laid out at the longest number first, a copy's label never grows as its tile's value climbs in play.
+        label.LongestText = BoardText.Number(CBlock.LongestShownNumber(m_Setup.m_GameType));
         block.m_ValueLabel = label;
         Add<CTileInk>(tile, i =>
         {

@@ -42,4 +42,25 @@ public class HiddenTextBuildTests : TextWorldTest
         Assert.Equal(DrawnQuads(shown), DrawnQuads(hidden));
         Assert.Equal(MeshOf(shown).vertices[..MeshOf(shown).vertexCount], MeshOf(hidden).vertices[..MeshOf(hidden).vertexCount]);
     }
+
+    [Fact]
+    public void A_hidden_text_built_ahead_takes_shorter_and_longer_texts_at_its_showing_without_allocating()
+    {
+        LoadArial();
+        var badge = new SceneObject("Badge");
+        badge.SetActive(false);
+        var hidden = CBaseBitmapFont.Create("Badge Text", Arial32, "ABBA", Vector2.Zero, _parent: badge);
+        Steps(1);
+        CHiddenGraphicsBuild.BuildAll(W);
+        badge.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SetText("AB");
+        hidden.SetText("BABA");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("BABA", hidden.m_Strings.Single().Text);
+    }
 }
+

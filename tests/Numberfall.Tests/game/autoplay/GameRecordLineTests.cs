@@ -18,4 +18,23 @@ public class GameRecordLineTests
         }
         finally { CultureInfo.CurrentCulture = culture; }
     }
+
+    [Fact]
+    public void Everyone_told_of_a_finished_game_shares_its_line_and_another_game_gets_its_own()
+    {
+        var record = new CGameStats.CGameRecord(3, 123_456L, 210, 9, 4, 312.44f, 15620);
+        var line = record.ToString();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = record.ToString();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(line, again);
+        Assert.Equal(0, allocated);
+        // Equal but for the time: its own line.
+        Assert.Equal("game 3: score 123,456, removals 210, largest group 9, longest chain 4, time 312.5 s, steps 15620",
+            new CGameStats.CGameRecord(3, 123_456L, 210, 9, 4, 312.46f, 15620).ToString());
+        Assert.NotSame(line, record.ToString());
+        Assert.Equal(line, record.ToString());
+    }
 }

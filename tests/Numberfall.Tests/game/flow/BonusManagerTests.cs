@@ -82,6 +82,27 @@ public class BonusManagerTests : FlowWorldTest
     }
 
     [Fact]
+    public void The_first_choice_makes_no_candidate_records()
+    {
+        MakeMeta().UpdateScore(5_000_000, false);
+        var manager = MakeManager(m =>
+        {
+            m.m_BonusSettings.AddRange(new[] { Setting(Item.x5), Setting(Item.VerticalLine) });
+            m.m_RankingBonuses.Add(Ranking(-1f, float.PositiveInfinity, Item.x5, Item.VerticalLine));
+            m.m_PersonalBonues.Add(Personal(-1f, float.PositiveInfinity, Item.VerticalLine));
+        });
+        CRankingInput.For(W, null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var chosen = manager.CheckAndAddBonus(out var type);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(chosen);
+        Assert.Equal(Item.VerticalLine, type);
+    }
+
+    [Fact]
     public void A_leader_at_zero_leaves_only_bands_open_to_infinity()
     {
         ScoreAgainstLeader(100, 0);

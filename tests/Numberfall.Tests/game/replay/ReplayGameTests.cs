@@ -217,23 +217,66 @@ public class ReplayGameTests
         using var a = new RecordedRun(15);
         CGameStateText.Digest(a.World);
         long allocated = -1;
-        string? error = null;
-        var frames = new Thread(() =>
+        OnThreadOfItsOwn(() =>
         {
-            try
-            {
-                a.PlayToStep(300);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                CGameStateText.Digest(a.World);
-                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            catch (Exception ex) { error = ex.ToString(); }
+            a.PlayToStep(300);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            CGameStateText.Digest(a.World);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         });
-        frames.Start();
-        frames.Join();
-        Assert.Null(error);
         // Only the digest's string: the text builder, byte buffer and hash of that thread were made by its frames.
         Assert.InRange(allocated, 0, 64);
+    }
+
+    [Fact]
+    public void The_warm_up_takes_its_threads_first_digest_shuffle_and_encoding_so_play_makes_none()
+    {
+        using var a = new RecordedRun(15);
+        a.PlayToStep(100);
+        // An encoder whose buffers have their size already, as the saves' shared one has after the first.
+        var replay = new CReplay { m_Games = { a.Recorder.Current! } };
+        var encoder = new CReplayCodec.CEncoder();
+        var packed = new MemoryStream(1 << 16);
+        encoder.Write(replay, packed, "0123456789abcdef");
+        long digest = -1, shuffle = -1, firstEncoding = -1, secondEncoding = -2;
+        OnThreadOfItsOwn(() =>
+        {
+            CPoolWarmUp.WarmAll(a.World);
+            var encoding = GC.GetAllocatedBytesForCurrentThread();
+            packed.SetLength(0);
+            encoder.Write(replay, packed, "0123456789abcdef");
+            firstEncoding = GC.GetAllocatedBytesForCurrentThread() - encoding;
+            encoding = GC.GetAllocatedBytesForCurrentThread();
+            packed.SetLength(0);
+            encoder.Write(replay, packed, "0123456789abcdef");
+            secondEncoding = GC.GetAllocatedBytesForCurrentThread() - encoding;
+            var list = new List<int> { 1, 2, 3 };
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Util.ShuffleList(list, 5);
+            shuffle = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            CGameStateText.Digest(a.World);
+            digest = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, shuffle);
+        // Only the digest's string.
+        Assert.InRange(digest, 0, 64);
+        // Only the deflater, each time.
+        Assert.Equal(secondEncoding, firstEncoding);
+    }
+
+    /// <summary>Runs the body on a thread of its own, as a window runs its frames; fails with what it threw.</summary>
+    private static void OnThreadOfItsOwn(Action _body)
+    {
+        string? error = null;
+        var thread = new Thread(() =>
+        {
+            try { _body(); }
+            catch (Exception ex) { error = ex.ToString(); }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(error);
     }
 
     [Fact]

@@ -67,6 +67,77 @@ public sealed class GameSceneTests : GameWorldTest
     }
 
     [Fact]
+    public void The_spawn_rows_cells_are_never_built_ahead_of_a_game_while_the_hidden_copies_are()
+    {
+        Build();
+        var tile = m_Screen.m_Pools.m_CompletePrefabArray[0].m_PoolPrefabArray.First(p => !p.m_Object!.activeSelf).m_Object!;
+
+        // The warm-up before every game after the board was made; the first game's came before it.
+        CHiddenGraphicsBuild.BuildAll(W);
+
+        for (var c = 0; c < GameLayout.Columns; c++)
+            for (var r = GameLayout.PlayRows; r <= GameLayout.TopRow; r++)
+                Assert.Null(Grid.CellAt(c, r)!.m_PointObject!.GetComponent<CSprite>()!.m_SharedMesh);
+        Assert.NotNull(tile.GetComponentInChildren<CSprite>(true)!.m_SharedMesh);
+    }
+
+    [Theory]
+    [InlineData(CGrid._GameType.Increment, GameScreenBuilder.TilePool, "10", "100")]
+    [InlineData(CGrid._GameType.PowerOf2, GameScreenBuilder.TilePool, "16", "16384")]
+    [InlineData(CGrid._GameType.Increment, GameScreenBuilder.ScoreOverlayPool, "+10", "+9223372036854775807")]
+    public void A_pooled_label_grows_to_its_longest_without_allocating(CGrid._GameType _type, string _pool, string _longer, string _longest)
+    {
+        Build(new CGameSetup { m_GameType = _type });
+        var copy = m_Screen.m_Pools.FindGroup(_pool)!.m_PoolPrefabArray.Select(p => p.m_Object!).Last(o => !o.activeSelf);
+        var label = _pool == GameScreenBuilder.TilePool ? copy.GetComponent<CBlock>()!.m_ValueLabel! : copy.GetComponent<CScoreOverlay>()!.m_ValueLabel!;
+        copy.SetActive(true);
+        Steps(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText(_longer);
+        label.SetText(_longest);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(_longest, label.m_Strings.Single().Text);
+    }
+
+    [Fact]
+    public void The_score_and_the_bests_gain_digits_without_allocating()
+    {
+        Build();
+        var labels = new[] { m_Screen.m_Meta.m_ScoreValueLabel!, m_Screen.m_Main.m_WorldBestScoreLabel!, m_Screen.m_Main.m_WeeklyBestScoreLabel! };
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var label in labels)
+            for (var value = 9L; value < 1_000_000_000_000L; value = value * 10 + 9) label.SetNumber("", value, true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(labels, l => Assert.Equal("999,999,999,999", l.m_Strings.Single().Text));
+    }
+
+    [Fact]
+    public void Tiles_placed_from_copies_no_game_has_placed_yet_make_no_records()
+    {
+        Build();
+        CPoolWarmUp.WarmAll(W);
+        // Two waves into the spawn rows.
+        var empty = new List<CGrid.CGridPoint>();
+        for (var c = 0; c < GameLayout.Columns; c++)
+            for (var r = GameLayout.PlayRows; r < GameLayout.PlayRows + 2; r++)
+                if (CGrid.IsCellEmpty(Grid.CellAt(c, r))) empty.Add(Grid.CellAt(c, r)!);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var cell in empty) Grid.AddTileToGridPoint(cell, 0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 * GameLayout.Columns, empty.Count);
+        Assert.All(empty, cell => Assert.NotNull(CGrid.BlockOn(cell)));
+    }
+
+    [Fact]
     public void A_value_past_the_end_of_the_palette_takes_its_last_colour()
     {
         Build();
