@@ -121,25 +121,31 @@ internal static class DrawChecks
         };
         var times = new double[paths.Length][];
         var collect = new long[paths.Length];
+        var backend = new long[paths.Length];
+        var move = new long[paths.Length];
         for (var p = 0; p < paths.Length; p++) times[p] = new double[rounds];
         for (var i = 0; i < 20; i++) foreach (var path in paths) path();
         for (var r = 0; r < rounds; r++)
             for (var p = 0; p < paths.Length; p++)
             {
-                var before = _rig.collectTicks;
+                var (before, backendBefore, moveBefore) = (_rig.collectTicks, _rig.BackendTicks, _rig.moveTicks);
                 times[p][r] = Round(paths[p], frames);
                 collect[p] += _rig.collectTicks - before;
+                backend[p] += _rig.BackendTicks - backendBefore;
+                move[p] += _rig.moveTicks - moveBefore;
             }
         var m = times.Select(Median).ToArray();
         // The collector's own work inside these frames, where the driver and the rasteriser have been through the caches since the last.
-        double CollectUs(int _path) => collect[_path] * 1e6 / Stopwatch.Frequency / (rounds * frames);
+        double Us(long[] _ticks, int _path) => _ticks[_path] * 1e6 / Stopwatch.Frequency / (rounds * frames);
+        double CollectUs(int _path) => Us(collect, _path);
         return string.Create(CultureInfo.InvariantCulture,
             $"unchanged: SpriteBatch {m[0]:F2}, world frame + quad path {m[1]:F2}, ratio {m[1] / m[0]:F2}; "
             + $"marked retained (kept layer) {m[4]:F2}, ratio {m[4] / m[0]:F2}; "
             + $"all moving: SpriteBatch {m[2]:F2}, world frame + quad path {m[3]:F2}, ratio {m[3] / m[2]:F2}; "
             + $"unchanged, parts: quad path without the world's frame {m[6]:F2} ({m[6] / m[0]:F2}), "
             + $"its draw calls alone {m[5]:F2} ({m[5] / m[0]:F2}); our collection inside these frames, backend left out: "
-            + $"unchanged {CollectUs(1):F0} us, all moving {CollectUs(3):F0} us");
+            + $"unchanged {CollectUs(1):F0} us, all moving {CollectUs(3):F0} us; the backend (uploads, the driver taking the calls) "
+            + $"unchanged {Us(backend, 1):F0} us, all moving {Us(backend, 3):F0} us; moving the scene objects {Us(move, 3):F0} us");
     }
 
     private static string MovingParts(SpriteDrawRig _rig)

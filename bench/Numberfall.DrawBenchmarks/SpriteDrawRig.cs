@@ -51,7 +51,12 @@ internal sealed class SpriteDrawRig : IDisposable
 
     /// <summary>Stopwatch ticks our path spent in the collector's own work, the backend's left out, summed over its frames.</summary>
     public long collectTicks;
+    /// <summary>Stopwatch ticks our path spent moving its scene objects, in the frames where every sprite moves.</summary>
+    public long moveTicks;
     private readonly TimedBackend m_Timed;
+
+    /// <summary>Stopwatch ticks spent in the window backend so far (uploads, the driver taking the calls).</summary>
+    public long BackendTicks => m_Timed.backendTicks;
 
     public readonly FrameworkScene scene;
     public readonly float spriteScale;
@@ -201,7 +206,9 @@ internal sealed class SpriteDrawRig : IDisposable
     /// </summary>
     public int DrawMovingWorldFrame()
     {
+        var start = Stopwatch.GetTimestamp();
         MoveSprites();
+        moveTicks += Stopwatch.GetTimestamp() - start;
         return DrawWorldFrame();
     }
 
