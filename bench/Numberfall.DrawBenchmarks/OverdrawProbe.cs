@@ -16,9 +16,13 @@ internal static class OverdrawProbe
     {
         using var play = new RealPlay(1, _scene);
         if (!_fromStart && _scene == null) play.PlayIntoGame();
+        long above = 0;
+        var framesAbove = 0;
         for (var i = 0; i < _frames; i++)
         {
             play.Frame();
+            above += play.Collector.Layer.KeptAbove;
+            if (play.Collector.Layer.KeptAbove > 0) framesAbove++;
             // The online services sign in on real time: a scene's panel opens only once they have settled.
             if (_scene != null) Thread.Sleep(TimeSpan.FromSeconds(Numberfall.Engine.HeadlessLoop.FrameSeconds));
         }
@@ -32,6 +36,7 @@ internal static class OverdrawProbe
         double blended = 0, opaque = 0;
         var blendedByName = new Dictionary<string, (int count, double share)>();
         var rows = new List<(int layer, int order, float z, int index, string line, double share)>();
+        var kept = play.Collector.Layer.Kept.ToHashSet();
         foreach (var r in world.Rendering.Renderers)
         {
             if (r.IsDestroyed || !r.IsVisible) continue;
@@ -46,7 +51,7 @@ internal static class OverdrawProbe
             var tex = r.material?.mainTexture?.name ?? "-";
             var c = r.material?.color ?? Numberfall.Platform.Color.white;
             rows.Add((r.sortingLayer, r.sortingOrder, r.position.Z, rows.Count, string.Create(CultureInfo.InvariantCulture,
-                $"{r.sceneObject.name,-32} layer {r.sortingLayer,3} order {r.sortingOrder,4} tex {tex,-24} {(r.opaque ? "opaque " : "blended")} tint a {c.a:F2} tris {r.mesh!.indexCount / 3,4} view {share * 100,6:F1}%{(r.retained ? " retained" : "")}"), share));
+                $"{r.sceneObject.name,-32} layer {r.sortingLayer,3} order {r.sortingOrder,4} tex {tex,-24} {(r.opaque ? "opaque " : "blended")} tint a {c.a:F2} tris {r.mesh!.indexCount / 3,4} view {share * 100,6:F1}%{(r.retained ? " retained" : "")}{(kept.Contains(r) ? " kept" : "")}"), share));
         }
         foreach (var row in rows.OrderBy(r => r.layer).ThenBy(r => r.order).ThenByDescending(r => r.z).ThenBy(r => r.index))
             if (row.share > 0.004) Console.WriteLine(row.line);
@@ -56,7 +61,9 @@ internal static class OverdrawProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{rows.Count} renderers; triangles cover {blended:F2} views blended and {opaque:F2} opaque; {world.Rendering.LastDrawCalls} draw calls"));
         var layer = play.Collector.Layer;
-        Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture; drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
+        Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture ({layer.KeptAbove} of them from above its bottom: {string.Join(", ", layer.Kept.Skip(layer.KeptRenderers - layer.KeptAbove).Select(r => r.sceneObject.name).Distinct())}); drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"over the {_frames} frames: renderers from above the bottom in the layer in {framesAbove} of them, {above / (double)Math.Max(1, _frames):F1} on average"));
         return 0;
     }
 

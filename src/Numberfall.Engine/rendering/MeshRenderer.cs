@@ -26,6 +26,9 @@ public sealed class MeshRenderer : Component
     internal bool m_MeshChanged;
     internal int m_MeshId, m_MeshVersion, m_VertexCount, m_IndexCount;
 
+    // Whether it has stayed the same long enough to join the kept layer from above its bottom (LayerJoiners).
+    internal LayerWatch m_LayerWatch;
+
     protected internal override void Awake() => world.Rendering.Add(this);
 
     protected internal override void OnDestroy()

@@ -202,6 +202,26 @@ public sealed class RenderCollector
     /// <summary>The renderer at a place in the drawing order gathered for the pass being drawn.</summary>
     internal MeshRenderer RendererAt(int _k) => m_Renderers[ItemAt(_k).index];
 
+    /// <summary>
+    /// Moves the places of the drawing order from <paramref name="_from"/> to <paramref name="_to"/> marked in
+    /// <paramref name="_front"/> (counted from <paramref name="_from"/>) ahead of the others, each group in its order.
+    /// </summary>
+    internal void MoveToFront(int _from, int _to, ReadOnlySpan<bool> _front)
+    {
+        var n = _to - _from;
+        if (m_Moved.Length < n) m_Moved = new SortKey[Math.Max(n, m_Moved.Length * 2)];
+        var at = _from;
+        var back = 0;
+        for (var j = 0; j < n; j++)
+        {
+            if (_front[j]) m_Order[at++] = m_Order[_from + j];
+            else m_Moved[back++] = m_Order[_from + j];
+        }
+        m_Moved.AsSpan(0, back).CopyTo(m_Order.AsSpan(at));
+    }
+
+    private SortKey[] m_Moved = new SortKey[InitialItems];
+
     private ref readonly Item ItemAt(int _k) => ref m_Items[m_Order[_k].item];
 
     /// <summary>Submits the gathered renderers from <paramref name="_from"/> up to <paramref name="_to"/> as draw calls.</summary>

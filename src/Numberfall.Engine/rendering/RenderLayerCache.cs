@@ -16,6 +16,11 @@ namespace Numberfall.Engine;
 /// steady again. A change of the view (camera, clear colour, screen size) or a target the device lost does the same.
 /// Renderers that show a render texture never join, since its pixels change without the renderer changing.
 /// </para>
+/// <para>
+/// Renderers drawn later may join the layer too (<see cref="LayerJoiners"/>): those that have stayed unchanged for a
+/// while and that nothing left out of the layer and drawn before them lies under, such as a HUD over moving tiles.
+/// One that changes or comes under such a renderer leaves it, and the texture is drawn again in that frame.
+/// </para>
 /// </summary>
 public sealed class RenderLayerCache
 {
@@ -30,13 +35,17 @@ public sealed class RenderLayerCache
 
     private static readonly int[] s_QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
-    private RendererState[] m_Entries = new RendererState[64];
+    // Room for the bottom and what joins it over a full board (past 256 with the HUD and the tiles), so the array
+    // does not grow in the middle of a session; it still grows past this.
+    private RendererState[] m_Entries = new RendererState[512];
     private int m_Count;
     private int m_Steady;
     private bool m_Kept;
     private View m_View;
     private RenderTexture? m_Texture;
     private readonly RenderVertex[] m_Quad = new RenderVertex[4];
+    private readonly LayerJoiners m_Joiners = new();
+    private int m_Above;
 
     /// <summary>Renderers drawn from the kept texture in the last frame (0 when it was not used).</summary>
     public int KeptRenderers => m_Kept ? m_Count : 0;
@@ -46,6 +55,9 @@ public sealed class RenderLayerCache
     {
         get { for (var j = 0; j < KeptRenderers; j++) yield return m_Entries[j].renderer; }
     }
+
+    /// <summary>Of <see cref="KeptRenderers"/>, those drawn after the layer's bottom in the drawing order (see <see cref="LayerJoiners"/>).</summary>
+    public int KeptAbove => m_Kept ? m_Above : 0;
 
     /// <summary>Times the layer was drawn into its texture.</summary>
     public int Redraws { get; private set; }
@@ -60,25 +72,31 @@ public sealed class RenderLayerCache
     {
         if (_backend is not IRenderTargetBackend targets) return Drop(0) + _first;
         var count = 0;
-        while (_first + count < _n && Joins(_collector.RendererAt(_first + count))) count++;
+        while (_first + count < _n && AtBottom(_collector.RendererAt(_first + count))) count++;
         if (count < MinRenderers) return Drop(0) + _first;
-        var changed = Record(_collector, _first, count);
-        if (_view != m_View) { m_View = _view; changed = true; }
-        if (changed) return Drop(count) + _first;
+        var pixel = 2f * _view.HalfHeight / Math.Max(1, _view.PixelHeight);
+        var total = count + m_Joiners.Choose(_collector, _first + count, _n, pixel);
+        var changedAt = Record(_collector, _first, total);
+        if (_view != m_View) { m_View = _view; changedAt = 0; }
+        // A change at the bottom waits for it to be steady again; one above it (a renderer joined or left) only
+        // needs the texture drawn again.
+        if (changedAt >= 0 && changedAt < count) return Drop(total) + _first;
+        if (changedAt >= 0) m_Kept = false;
         if (m_Kept && !targets.Holds(m_Texture!)) { m_Kept = false; m_Steady = SteadyFrames; }
         if (!m_Kept)
         {
             if (++m_Steady < SteadyFrames) return _first;
             var texture = TextureFor(_view);
             targets.BeginTarget(texture, _view.CentreX, _view.CentreY, _view.HalfHeight, _view.Clear);
-            _calls += _collector.Emit(_backend, _first, _first + count, out var tris);
+            _calls += _collector.Emit(_backend, _first, _first + total, out var tris);
             _tris += tris;
             targets.EndTarget();
             texture.MarkDrawn();
             m_Kept = true;
             Redraws++;
         }
-        return _first + count;
+        m_Above = total - count;
+        return _first + total;
     }
 
     /// <summary>Draws the kept texture over the whole view when the frame uses it; returns the draw calls made.</summary>
@@ -98,10 +116,13 @@ public sealed class RenderLayerCache
         return 1;
     }
 
-    private static bool Joins(MeshRenderer _r) => _r.retained && _r.material?.mainTexture is not RenderTexture;
+    /// <summary>Whether a renderer may be drawn into the layer at all: its own pixels must not change behind its back.</summary>
+    internal static bool Joins(MeshRenderer _r) => _r.material?.mainTexture is not RenderTexture;
 
-    /// <summary>Stores the layer's renderers as drawn this frame; true when anything differs from the last frame.</summary>
-    private bool Record(RenderCollector _collector, int _first, int _count) =>
+    private static bool AtBottom(MeshRenderer _r) => _r.retained && Joins(_r);
+
+    /// <summary>Stores the layer's renderers as drawn this frame; returns the first place that differs from the last frame's, or -1.</summary>
+    private int Record(RenderCollector _collector, int _first, int _count) =>
         RendererState.Record(ref m_Entries, ref m_Count, _collector, _first, _count);
 
     /// <summary>Stops using the texture until the layer is steady again; returns 0 for the callers' sums.</summary>

@@ -39,22 +39,26 @@ internal struct RendererState
 
     /// <summary>
     /// Stores the states of the renderers at places <paramref name="_first"/> on of the collector's drawing order
-    /// over the stored ones, growing the array as needed; true when any differs, or their number does.
+    /// over the stored ones, growing the array as needed; returns the first place (counted from
+    /// <paramref name="_first"/>) whose state differs or that one list has and the other has not, -1 when none does.
     /// </summary>
-    public static bool Record(ref RendererState[] _states, ref int _stored, RenderCollector _collector, int _first, int _count)
+    public static int Record(ref RendererState[] _states, ref int _stored, RenderCollector _collector, int _first, int _count)
     {
         if (_states.Length < _count) Array.Resize(ref _states, Math.Max(_count, _states.Length * 2));
-        var changed = _count != _stored;
+        var changedAt = -1;
         for (var j = 0; j < _count; j++)
         {
             var e = Of(_collector.RendererAt(_first + j));
             ref var kept = ref _states[j];
-            if (!changed && j < _stored && kept.Same(e)) continue;
-            kept = e;
-            changed = true;
+            if (changedAt >= 0 || j >= _stored || !kept.Same(e))
+            {
+                kept = e;
+                if (changedAt < 0) changedAt = j;
+            }
         }
+        if (changedAt < 0 && _count != _stored) changedAt = Math.Min(_count, _stored);
         if (_count < _stored) Array.Clear(_states, _count, _stored - _count);
         _stored = _count;
-        return changed;
+        return changedAt;
     }
 }

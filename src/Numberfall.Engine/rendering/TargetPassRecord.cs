@@ -28,7 +28,7 @@ internal sealed class TargetPassRecord
     {
         var same = m_Valid && _view == m_View;
         m_View = _view;
-        if (RendererState.Record(ref m_States, ref m_Count, _collector, _first, _to - _first)) same = false;
+        if (RendererState.Record(ref m_States, ref m_Count, _collector, _first, _to - _first) >= 0) same = false;
         m_Valid = true;
         return same;
     }
