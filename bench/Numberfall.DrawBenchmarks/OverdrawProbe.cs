@@ -64,6 +64,8 @@ internal static class OverdrawProbe
         Console.WriteLine($"kept bottom layer: {layer.KeptRenderers} renderers drawn from one texture ({layer.KeptAbove} of them from above its bottom: {string.Join(", ", layer.Kept.Skip(layer.KeptRenderers - layer.KeptAbove).Select(r => r.sceneObject.name).Distinct())}); drawn into it {layer.Redraws} times in {play.FramesToGame + _frames} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"over the {_frames} frames: renderers from above the bottom in the layer in {framesAbove} of them, {above / (double)Math.Max(1, _frames):F1} on average"));
+        Console.WriteLine("the draw calls of one more frame, in order (render targets drawn this frame first):");
+        play.Collector.Render(world, new CallListing(Math.Max(1, world.Screen.width), Math.Max(1, world.Screen.height)));
         return 0;
     }
 

@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
 
         var log = new EngineLog(new StandardErrorLogSink(), m_FileLog);
         if (_extraSinks != null) foreach (var s in _extraSinks) log.Attach(s);
+        TypeTestWarmUp.StartInBackground(log);
         Seed = _options.Seed ?? SeedFromClock();
         // Watching a replay leaves the player's own stored values and the online boards alone.
         var watching = _options.ReplayPath != null;

@@ -43,6 +43,14 @@ public sealed class CBackdropComposite : Component
     /// <summary>Shows the graphic from the copy composed over the backdrop.</summary>
     public void Add(CBaseGraphic _graphic) => m_Graphics.Add(new CComposedGraphic(_graphic, m_Layer, m_CopyMaterial));
 
+    /// <summary>Whether the graphic is shown from the copy.</summary>
+    public bool Holds(CBaseGraphic _graphic)
+    {
+        for (var i = 0; i < m_Graphics.Count; i++)
+            if (m_Graphics[i].Shows(_graphic)) return true;
+        return false;
+    }
+
     /// <summary>The graphics shown from copies, in the order they were added.</summary>
     public int Count => m_Graphics.Count;
 
@@ -58,10 +66,33 @@ public sealed class CBackdropComposite : Component
         if (main == null) return;
         var shown = false;
         for (var i = 0; i < m_Graphics.Count; i++) shown |= m_Graphics[i].Follow();
-        if (!shown || !FollowView(main)) return;
+        if (!shown || !FollowView(main))
+        {
+            for (var i = 0; i < m_Graphics.Count; i++) m_Graphics[i].ShowCopy(true);
+            return;
+        }
         if (m_Backdrop != null && m_Backdrop.Colour is { a: >= 1f } colour) m_BackdropColour = colour;
         m_Camera!.backgroundColor = m_BackdropColour;
         for (var i = 0; i < m_Graphics.Count; i++) m_Graphics[i].PlaceCopy(main, m_Texture!);
+        for (var i = 0; i < m_Graphics.Count; i++) m_Graphics[i].ShowCopy(!Covered(i));
+    }
+
+    /// <summary>
+    /// Whether another graphic's copy already shows the whole box of this one's (a label on its button, a highlight on
+    /// its track): every copy shows the same texture, texel for texel, so the one drawn covers it. Of two equal boxes
+    /// the first added is drawn.
+    /// </summary>
+    private bool Covered(int _i)
+    {
+        var box = m_Graphics[_i];
+        if (!box.Wanted) return false;
+        for (var j = 0; j < m_Graphics.Count; j++)
+        {
+            var other = m_Graphics[j];
+            if (j == _i || !other.Wanted || !other.Contains(box)) continue;
+            if (j < _i || !box.Contains(other)) return true;
+        }
+        return false;
     }
 
     /// <summary>The camera sees what the screen camera sees, into a texture of the screen's size.</summary>
@@ -106,6 +137,7 @@ internal sealed class CComposedGraphic
     private (int x0, int y0, int x1, int y1) m_Box = (-1, -1, -1, -1);
     private Matrix4x4 m_BoxMatrix;
     private RenderTexture? m_BoxTexture;
+    private bool m_Wanted;
 
     public CComposedGraphic(CBaseGraphic _graphic, int _layer, Material _copyMaterial)
     {
@@ -120,6 +152,19 @@ internal sealed class CComposedGraphic
         m_Copy.enabled = false;
     }
 
+    public bool Shows(CBaseGraphic _graphic) => ReferenceEquals(m_Graphic, _graphic);
+
+    /// <summary>Whether the graphic shows and has something to copy.</summary>
+    public bool Wanted => m_Wanted;
+
+    /// <summary>Whether this copy's box holds the whole of the other's, as last placed.</summary>
+    public bool Contains(CComposedGraphic _other) =>
+        ReferenceEquals(m_BoxTexture, _other.m_BoxTexture) && m_Box.x0 <= _other.m_Box.x0 && m_Box.y0 <= _other.m_Box.y0
+        && m_Box.x1 >= _other.m_Box.x1 && m_Box.y1 >= _other.m_Box.y1;
+
+    /// <summary>The copy is drawn while the graphic shows, unless another copy covers it.</summary>
+    public void ShowCopy(bool _drawn) => m_Copy.enabled = m_Wanted && _drawn;
+
     /// <summary>Whether the graphic shows a render texture that nothing has drawn into yet.</summary>
     public bool ShowsUndrawnTexture => m_Twin.material?.mainTexture is RenderTexture { FramesDrawn: 0 };
 
@@ -127,7 +172,11 @@ internal sealed class CComposedGraphic
     public bool Follow()
     {
         var own = m_Graphic.m_Renderer;
-        if (own == null || !m_Graphic.sceneObject.activeInHierarchy) return false;
+        if (own == null || !m_Graphic.sceneObject.activeInHierarchy)
+        {
+            m_Wanted = false;
+            return false;
+        }
         // The graphic switches its renderer on when it first shows; from then on the twin and the copy draw it.
         if (own.enabled) m_Shown = true;
         own.enabled = false;
@@ -136,7 +185,7 @@ internal sealed class CComposedGraphic
         m_Twin.sortingLayer = own.sortingLayer;
         m_Twin.sortingOrder = own.sortingOrder;
         m_Twin.enabled = m_Shown;
-        m_Copy.enabled = m_Shown && own.mesh is { indexCount: > 0 };
+        m_Wanted = m_Shown && own.mesh is { indexCount: > 0 };
         m_Copy.sortingLayer = own.sortingLayer;
         m_Copy.sortingOrder = own.sortingOrder;
         m_Copy.sceneObject.layer = m_Graphic.sceneObject.layer;
@@ -149,7 +198,7 @@ internal sealed class CComposedGraphic
     /// </summary>
     public void PlaceCopy(Camera _main, RenderTexture _texture)
     {
-        if (!m_Copy.enabled) return;
+        if (!m_Wanted) return;
         var bounds = m_Twin.bounds;
         var lo = _main.WorldToScreenPoint(bounds.min);
         var hi = _main.WorldToScreenPoint(bounds.max);

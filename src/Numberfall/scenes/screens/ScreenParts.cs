@@ -87,20 +87,37 @@ public static class ScreenParts
     /// The dim under a dialog, wide enough for any window shape the layout allows, below the dialog's shadows. It
     /// covers the screen, so it is drawn flat: no texture is read for it.
     /// </summary>
-    public static CSprite DimLayer(SceneKit _kit, string _name, SceneObject _parent, Layering _layering)
+    public static CSprite DimLayer(SceneKit _kit, string _name, SceneObject _parent, Layering _layering) =>
+        DimPiece(_kit, _name, -DimSize / 2f, -DimSize / 2f, DimSize / 2f, DimSize / 2f, _parent, _layering);
+
+    /// <summary>How far the dim reaches, in design units, centred on the screen.</summary>
+    public const float DimSize = 4000f;
+
+    /// <summary>A rectangle of the dim, from its lower left to its upper right corner.</summary>
+    public static CSprite DimPiece(SceneKit _kit, string _name, float _x0, float _y0, float _x1, float _y1, SceneObject _parent, Layering _layering)
     {
-        var dim = Sprite(_kit, _name, "white", Vector2.Zero, new Vector2(4000f, 4000f), Dim, ShadowOrder - 1, _parent, _layering);
+        var dim = Sprite(_kit, _name, "white", new Vector2((_x0 + _x1) / 2f, (_y0 + _y1) / 2f), new Vector2(_x1 - _x0, _y1 - _y0), Dim,
+            ShadowOrder - 1, _parent, _layering);
         dim.m_Misc.m_Flat = true;
         return dim;
     }
 
-    /// <summary>A white 9-sliced card with its soft shadow, centred on the position.</summary>
-    public static CSprite Card(SceneKit _kit, string _name, Vector2 _centre, Vector2 _size, SceneObject? _parent, Layering _layering)
+    /// <summary>The corner of a card's 9-slice: its flat middle lies this far inside its edges.</summary>
+    public const float CardCorner = 16f;
+
+    /// <summary>
+    /// A white 9-sliced card with its soft shadow, centred on the position. Without the shadow's middle, only its
+    /// rim is drawn: the middle lies wholly under the card's opaque middle.
+    /// </summary>
+    public static CSprite Card(SceneKit _kit, string _name, Vector2 _centre, Vector2 _size, SceneObject? _parent, Layering _layering,
+        bool _shadowMiddle = true)
     {
         // A card and its shadow stay as they are while the screen shows: on a backdrop they join its kept layer.
-        Sprite(_kit, _name + " Shadow", "panel_shadow", _centre + new Vector2(0f, -6f), _size + new Vector2(20f, 20f), Shadow,
-            ShadowOrder, _parent, _layering, 32f).m_Retained = true;
-        var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, 16f);
+        var shadow = Sprite(_kit, _name + " Shadow", "panel_shadow", _centre + new Vector2(0f, -6f), _size + new Vector2(20f, 20f), Shadow,
+            ShadowOrder, _parent, _layering, 32f);
+        shadow.m_Retained = true;
+        shadow.m_Misc.m_FillCentre = _shadowMiddle;
+        var card = Sprite(_kit, _name + " Card", "panel", _centre, _size, Color.white, CardOrder, _parent, _layering, CardCorner);
         card.m_Retained = true;
         CSolidCentre.Attach(card);
         return card;

@@ -27,7 +27,7 @@ public static partial class ServicePanels
 
     private static CLeaderboardComp BuildLeaderboardPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CBackdropComposite? _onCard)
     {
-        var panel = _kit.Group("Leaderboard Panel", new Vector2(0f, -10f), _frame);
+        var panel = _kit.Group("Leaderboard Panel", new Vector2(0f, CardY), _frame);
         var comp = _kit.Add<CLeaderboardComp>(panel, c => c.m_Panels = _panels);
 
         // The toggle: a track, a highlight that slides under the chosen side, and a button on each side.
@@ -69,7 +69,7 @@ public static partial class ServicePanels
 
     private static SceneObject BuildAchievementsPanel(SceneKit _kit, SceneObject _frame, CLeaderboardPanels _panels, CBackdropComposite? _onCard)
     {
-        var panel = _kit.Group("Achievements Panel", new Vector2(0f, -10f), _frame);
+        var panel = _kit.Group("Achievements Panel", new Vector2(0f, CardY), _frame);
         _panels.m_AchievementPoints = ScreenParts.Text(_kit, "Achievement Points", SceneKit.Bold32, "0 points", new Vector2(0f, 306f),
             enums._Alignment.CENTER, ScreenParts.Ink, 0.8f, panel, Layer);
         var list = BuildList(_kit, panel, AchievementsListName, AchievementRowHeight, _onCard);

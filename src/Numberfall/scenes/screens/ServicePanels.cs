@@ -25,6 +25,8 @@ public static partial class ServicePanels
 
     public static readonly Vector2 CardSize = new(600f, 1040f);
     public const float BandY = 470f;
+    /// <summary>Where the card's centre sits, below the screen's.</summary>
+    public const float CardY = -10f;
     public const float TabsY = 384f;
 
     private static ScreenParts.Layering Layer => ScreenParts.Layering.Dialog;
@@ -47,12 +49,13 @@ public static partial class ServicePanels
         // The lists are shown from copies composed over the card: the screen camera leaves their twins alone too.
         _kit.m_Camera.cullingMask &= ~(1 << CompositeLayer);
 
-        var (frame, onCard) = BuildFrame(_kit, root, panels);
+        var (frame, cardSprite, onCard) = BuildFrame(_kit, root, panels);
         panels.m_CommonUI = frame;
         panels.m_LeaderboardComp = BuildLeaderboardPanel(_kit, frame, panels, onCard);
         panels.m_AchievementsPanel = BuildAchievementsPanel(_kit, frame, panels, onCard);
         panels.m_StatsPanel = BuildStatsPanel(_kit, frame);
         panels.m_Notifications.m_BannerComp = BuildBanner(_kit, root);
+        if (onCard != null) ComposeOnCard(frame, cardSprite, onCard);
 
         if (Component.Exists(_parts.m_GameServices))
         {
@@ -70,15 +73,15 @@ public static partial class ServicePanels
     }
 
     /// <summary>
-    /// The dim, the card with its title band, the three tabs and the close button; the frame, and what shows the
-    /// graphics that lie on the card's flat middle (none when the card has no flat middle).
+    /// The dim, the card with its title band, the three tabs and the close button; the frame, the card, and what
+    /// shows the graphics that lie on the card's flat middle (none when the card has no flat middle).
     /// </summary>
-    private static (SceneObject frame, CBackdropComposite? onCard) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
+    private static (SceneObject frame, CSprite card, CBackdropComposite? onCard) BuildFrame(SceneKit _kit, SceneObject _root, CLeaderboardPanels _panels)
     {
         var frame = _kit.Group("Panels Frame", Vector2.Zero, _root);
-        ScreenParts.DimLayer(_kit, "Panels Dim", frame, Layer);
-        var card = _kit.Group("Panels Card", new Vector2(0f, -10f), frame);
-        var cardSprite = ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer);
+        DimAroundCard(_kit, frame);
+        var card = _kit.Group("Panels Card", new Vector2(0f, CardY), frame);
+        var cardSprite = ScreenParts.Card(_kit, "Panels", Vector2.Zero, CardSize, card, Layer, _shadowMiddle: false);
         var middle = cardSprite.sceneObject.GetComponentInChildren<CSolidCentre>(true);
         var onCard = middle != null ? CBackdropComposite.Of(middle, CompositeLayer) : null;
         ScreenParts.Sprite(_kit, "Panels Band", "button_pill_flat", new Vector2(0f, BandY), new Vector2(CardSize.X - 28f, 72f), ScreenParts.Amber,
@@ -98,13 +101,44 @@ public static partial class ServicePanels
         foreach (var (name, label, colour, receiver, x) in tabs)
             ScreenParts.PillButton(_kit, name, new Vector2(x, TabsY), 180f, colour, null, label,
                 new[] { SceneKit.Message(_panels, receiver, "tab") }, card, Layer, 60f);
-        return (frame, onCard);
+        return (frame, cardSprite, onCard);
+    }
+
+    /// <summary>
+    /// What the panels draw over the card (the band and its title, the close button, the tabs, the board toggle, the
+    /// texts, the statistics) is shown from the copy composed over the card's flat middle, as the lists are: the
+    /// blended, filtered items become opaque copies in one call. The band reaches a little past the middle, onto the
+    /// inside of the card's rim, which has the middle's colour there. The dim and the card's shadow lie below the card.
+    /// </summary>
+    private static void ComposeOnCard(SceneObject _frame, CBaseGraphic _card, CBackdropComposite _onCard)
+    {
+        foreach (var graphic in _frame.GetComponentsInChildren<CBaseGraphic>(true))
+        {
+            if (graphic.m_SortingOrder <= _card.m_SortingOrder || graphic.sceneObject.layer is ListLayer or CompositeLayer) continue;
+            if (!_onCard.Holds(graphic)) _onCard.Add(graphic);
+        }
+    }
+
+    /// <summary>
+    /// The dim as a frame around the card's opaque middle, which hides what lies under it: four flat pieces, as far
+    /// out as the whole dim reaches, meeting the middle a little inside its edges so that no pixel between the two
+    /// goes undimmed. The pieces meet each other on whole design units, where they share their edges exactly.
+    /// </summary>
+    private static void DimAroundCard(SceneKit _kit, SceneObject _frame)
+    {
+        const float reach = ScreenParts.DimSize / 2f, inset = 2f;
+        var hole = CardSize / 2f - new Vector2(ScreenParts.CardCorner + inset);
+        float left = -hole.X, right = hole.X, bottom = CardY - hole.Y, top = CardY + hole.Y;
+        ScreenParts.DimPiece(_kit, "Panels Dim Top", -reach, top, reach, reach, _frame, Layer);
+        ScreenParts.DimPiece(_kit, "Panels Dim Bottom", -reach, -reach, reach, bottom, _frame, Layer);
+        ScreenParts.DimPiece(_kit, "Panels Dim Left", -reach, bottom, left, top, _frame, Layer);
+        ScreenParts.DimPiece(_kit, "Panels Dim Right", right, bottom, reach, top, _frame, Layer);
     }
 
     /// <summary>The statistics: the records this device keeps, read each time the panel opens.</summary>
     private static SceneObject BuildStatsPanel(SceneKit _kit, SceneObject _frame)
     {
-        var panel = _kit.Group("Stats Panel", new Vector2(0f, -10f), _frame);
+        var panel = _kit.Group("Stats Panel", new Vector2(0f, CardY), _frame);
         var records = _kit.Add<CRecordsDialog>(panel);
         (string icon, Color colour, string label)[] rows =
         {

@@ -225,7 +225,11 @@ public partial class CLeaderboardPanels : Component
         if (m_Data == null) return;
         m_AchievementRows.Build(m_Data.Achievements);
         if (Component.Exists(m_AchievementPoints))
-            m_AchievementPoints!.SetText(m_AchievementRows.TotalVisibleScore.ToString(CultureInfo.InvariantCulture) + " points");
+        {
+            // Set only when it changed: the text sits in the copy composed over the card, which a new mesh draws again.
+            var points = m_AchievementRows.TotalVisibleScore.ToString(CultureInfo.InvariantCulture) + " points";
+            if (m_AchievementPoints!.m_Settings.m_UnmodifiedText != points) m_AchievementPoints.SetText(points);
+        }
         if (list == null) return;
         list.SetSource(m_AchievementRows, ListRowType);
         list.RefreshSource();

@@ -163,4 +163,75 @@ public sealed class ServicePanelsTests : GameWorldTest
         Assert.Equal((recomposed, redrawn), (composed.FramesDrawn, listTexture.FramesDrawn));
         Assert.Equal(0, W.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(ScreenScenes.Leaderboard, null)]
+    [InlineData(ScreenScenes.Achievements, null)]
+    [InlineData(ScreenScenes.Leaderboard, ServicePanels.StatsTabName)]
+    public void Nothing_over_the_card_is_blended_onto_the_screen(string _scene, string? _tab)
+    {
+        var panels = Open(_scene);
+        if (_tab != null) Click(_tab);
+        m_Loop.Run(10);
+        var card = panels.m_CommonUI!.GetComponentInChildren<tavrin.Quad.CSolidCentre>(true)!.sceneObject.parent!.GetComponent<MeshRenderer>()!;
+        var mask = W.Rendering.MainCamera!.cullingMask;
+        var over = W.Rendering.Renderers.Where(r => r.isActiveAndEnabled && (mask & (1 << r.sceneObject.layer)) != 0
+            && r.sortingLayer == card.sortingLayer && r.sortingOrder > card.sortingOrder).ToList();
+        // The band, the tabs, the toggle, the close button and the texts are copied from the texture composed over the
+        // card's middle, like the lists; a copy that another one covers (a label's, on its tab) is not drawn.
+        Assert.All(over, r => Assert.True(r.opaque && r.sceneObject.name == "Backdrop Composite Copy", r.sceneObject.parent?.name));
+        var copied = over.Select(r => r.sceneObject.parent!.name).ToList();
+        Assert.Contains("Panels Band", copied);
+        Assert.Contains(ServicePanels.StatsTabName, copied);
+        Assert.DoesNotContain(ServicePanels.StatsTabName + " Label", copied);
+        Assert.DoesNotContain("Panels Title", copied);
+
+        // The toggle's highlight sliding to the other side is composed again; sitting still, nothing is.
+        var composed = (RenderTexture)over[0].material!.mainTexture!;
+        var still = composed.FramesDrawn;
+        m_Loop.Run(20);
+        Assert.Equal(still, composed.FramesDrawn);
+        if (_scene == ScreenScenes.Leaderboard && _tab == null)
+        {
+            panels.m_LeaderboardComp!.ToggleType("world");
+            m_Loop.Run(20);
+            Assert.True(composed.FramesDrawn >= still + 5, $"composed {composed.FramesDrawn - still} times while the highlight slid");
+        }
+        Assert.Equal(0, W.ErrorCount);
+    }
+
+    [Fact]
+    public void The_dim_and_the_shadow_leave_out_only_what_the_card_hides()
+    {
+        var panels = Open(ScreenScenes.Leaderboard);
+        var middle = panels.m_CommonUI!.GetComponentInChildren<tavrin.Quad.CSolidCentre>(true)!.sceneObject.GetComponent<MeshRenderer>()!;
+        Assert.True(middle.IsVisible && middle.opaque);
+        var dims = W.Rendering.Renderers.Where(r => r.IsVisible && r.sceneObject.name.StartsWith("Panels Dim", StringComparison.Ordinal))
+            .Select(r => r.bounds).ToList();
+        var hidden = middle.bounds;
+        // Every point of the view is dimmed once, or lies under the card's opaque middle: none shows undimmed, none
+        // is dimmed twice.
+        var cam = W.Rendering.MainCamera!;
+        var (half, p) = (cam.orthographicSize, cam.position);
+        var halfW = half * W.Screen.width / W.Screen.height;
+        for (var x = p.X - halfW + 0.25f; x < p.X + halfW; x += 3.5f)
+            for (var y = p.Y - half + 0.25f; y < p.Y + half; y += 3.5f)
+            {
+                var dimmed = dims.Count(b => Within(b, x, y));
+                if (!Within(hidden, x, y)) Assert.True(dimmed == 1, $"({x}, {y}) dimmed {dimmed} times");
+                else Assert.True(dimmed <= 1, $"({x}, {y}) dimmed {dimmed} times");
+            }
+        // The shadow draws its rim, and no piece that lies wholly under the card's middle.
+        var shadow = W.FindObject("Panels Shadow")!.GetComponent<MeshRenderer>()!;
+        Assert.True(shadow.IsVisible);
+        var (mesh, toWorld) = (shadow.mesh!, shadow.sceneObject.localToWorldMatrix);
+        for (var q = 0; q + 5 < mesh.indexCount; q += 6)
+        {
+            var corners = Enumerable.Range(q, 6).Select(k => Vector3.Transform(mesh.vertices[mesh.triangles[k]], toWorld)).ToList();
+            Assert.False(corners.All(c => Within(hidden, c.X, c.Y)), $"the shadow's piece {q / 6} lies under the card's middle");
+        }
+    }
+
+    private static bool Within(Bounds _box, float _x, float _y) =>
+        _x >= _box.min.X && _x <= _box.max.X && _y >= _box.min.Y && _y <= _box.max.Y;
 }
