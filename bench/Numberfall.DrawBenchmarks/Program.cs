@@ -11,7 +11,7 @@ public static class Program
     public static int Main(string[] _args)
     {
         if (_args.Length > 0 && _args[0] == "bare-window") return BareWindow.Open(_args.Length > 1 ? long.Parse(_args[1]) : 1, _args.Length > 2 ? int.Parse(_args[2]) : 0);
-        if (_args.Length > 0 && _args[0] == "fill-cost") return FillCost.Run(_args.Length > 1 ? int.Parse(_args[1]) : 2);
+        if (_args.Length > 0 && _args[0] == "fill-cost") return FillCost.Run(_args.Length > 1 ? int.Parse(_args[1]) : 2, _args.Length > 2 ? _args[2] : "");
         if (_args.Length > 2 && _args[0] == "fill-window") return FillCost.Window(_args[1], int.Parse(_args[2]));
         if (_args.Length > 0 && _args[0] == "overdraw") return OverdrawProbe.Run(_args.Length > 1 ? int.Parse(_args[1]) : 600, _args.Length > 2 && _args[2] == "from-start",
             _args.Length > 2 && _args[2] != "from-start" ? _args[2] : null);

@@ -136,7 +136,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var opened = (m_FirstScene ?? Task.FromResult(m_Host.OpenFirstScene())).GetAwaiter().GetResult();
         if (m_FocusWhileBuilding is { } focused) m_World.SetFocus(focused);
-        m_Backend = new MonoGameRenderBackend(GraphicsDevice);
+        m_Backend = new MonoGameRenderBackend(GraphicsDevice, m_World.Log);
         if (m_Host.Options.ScreenshotPath != null) m_Blit = new SpriteBatch(GraphicsDevice);
         FollowBackBuffer();
         if (m_RestorePlacement is { } restore) Window.Position = new Point(restore.X, restore.Y);

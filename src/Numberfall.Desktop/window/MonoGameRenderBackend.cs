@@ -15,7 +15,9 @@ namespace Numberfall.Desktop;
 /// index buffer on the GPU; of a call's vertices and indices only the runs that changed since the last frame are
 /// uploaded, so a frame that did not change only draws; a call whose drawer says which runs it wrote (the collector
 /// does) sends those without comparing. Render textures are MonoGame render targets, drawn into
-/// before the screen (their calls first in the frame's buffers) and shown like any other texture.
+/// before the screen (their calls first in the frame's buffers) and shown like any other texture, except a
+/// render target copied over the whole view (the kept layer), which goes by a blit where the GL allows it
+/// (<see cref="KeptLayerBlit"/>).
 /// </summary>
 internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBackend, IDisposable
 {
@@ -45,9 +47,17 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
     // Device resets seen: a reset may drop what render targets hold, so a target drawn before one holds nothing.
     private int m_DeviceResets;
 
-    public MonoGameRenderBackend(GraphicsDevice _device)
+    // The kept layer put on the screen by a blit where the GL allows it.
+    private readonly KeptLayerBlit m_KeptBlit;
+    private float m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop;
+    // A view's clear waits for its first draw: a blit over the whole view makes it needless (and the GL would
+    // rasterise the clear apart from the blit).
+    private XnaColor? m_PendingClear;
+
+    public MonoGameRenderBackend(GraphicsDevice _device, ILogSink? _log = null)
     {
         m_Device = _device;
+        m_KeptBlit = new KeptLayerBlit(_device, _log);
         m_Device.DeviceReset += (_, _) => m_DeviceResets++;
         m_Effect = NewEffect(_device, _texture: true, _vertexColour: true);
         m_CopyEffect = NewEffect(_device, _texture: true, _vertexColour: false);
@@ -78,15 +88,19 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
 
     public void BeginTarget(IRenderTargetSource _target, float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
+        ClearIfPending();
         m_SavedTargetCount = m_Device.RenderTargetCount;
         if (m_SavedTargetCount > 0) m_Device.GetRenderTargets(m_SavedTargets);
-        m_Device.SetRenderTarget((RenderTarget2D)ResolveTarget(_target));
+        var rt = (RenderTarget2D)ResolveTarget(_target);
+        m_Device.SetRenderTarget(rt);
+        m_KeptBlit.PassBegun(rt);
         ((GpuHandle)_target.BackendHandle!).Resets = m_DeviceResets;
         BeginView(_centreX, _centreY, _orthoHalfHeight, _clear);
     }
 
     public void EndTarget()
     {
+        ClearIfPending();
         if (m_SavedTargetCount == 0) m_Device.SetRenderTarget(null);
         else m_Device.SetRenderTarget((RenderTarget2D)m_SavedTargets[0].RenderTarget);
         Array.Clear(m_SavedTargets);
@@ -98,10 +112,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         _target.BackendHandle is GpuHandle { Texture: RenderTarget2D rt } handle && handle.Device == m_Device && !rt.IsDisposed
         && handle.Resets == m_DeviceResets && rt.Width == _target.Width && rt.Height == _target.Height;
 
-    /// <summary>Clears what is drawn into (the viewport follows it) and sets the states and the view.</summary>
+    /// <summary>Clears what is drawn into at its first draw (the viewport follows it) and sets the states and the view.</summary>
     private void BeginView(float _centreX, float _centreY, float _orthoHalfHeight, Platform.Color _clear)
     {
-        m_Device.Clear(new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a));
+        m_PendingClear = new XnaColor(_clear.r, _clear.g, _clear.b, _clear.a);
         m_Device.BlendState = BlendState.NonPremultiplied;
         m_Device.RasterizerState = RasterizerState.CullNone;
         m_Device.DepthStencilState = DepthStencilState.None;
@@ -115,8 +129,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         }
         var halfH = _orthoHalfHeight;
         var halfW = halfH * PixelWidth / Math.Max(1f, PixelHeight);
-        m_Effect.Projection = Matrix.CreateOrthographicOffCenter(
-            _centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH, -DepthRange, DepthRange);
+        (m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop) = (_centreX - halfW, _centreX + halfW, _centreY - halfH, _centreY + halfH);
+        m_Effect.Projection = Matrix.CreateOrthographicOffCenter(m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop, -DepthRange, DepthRange);
         m_ColourEffect.Projection = m_Effect.Projection;
         m_CopyEffect.Projection = m_Effect.Projection;
     }
@@ -153,10 +167,18 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         if (_texture == null) effect = m_ColourEffect;
         else if (_opaque && _texture is Engine.Texture2D { filterMode: Engine.FilterMode.Point } && AllWhite(_vertices))
         {
+            // The buffers keep the quad all the same, so a frame drawn the other way finds them as it left them.
+            if (_texture is IRenderTargetSource target && KeptLayerBlit.CoversView(_vertices, _indices, m_ViewLeft, m_ViewRight, m_ViewBottom, m_ViewTop, PixelWidth)
+                && m_KeptBlit.TryDraw((RenderTarget2D)ResolveTarget(target)))
+            {
+                m_PendingClear = null;
+                return;
+            }
             effect = m_CopyEffect;
             m_CopyEffect.Texture = Resolve(_texture);
         }
         else m_Effect.Texture = Resolve(_texture);
+        ClearIfPending();
         m_Device.BlendState = _opaque ? BlendState.Opaque : BlendState.NonPremultiplied;
         m_Device.SetVertexBuffer(m_VertexBuffer);
         m_Device.Indices = m_IndexBuffer;
@@ -237,7 +259,18 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         }
     }
 
-    public void EndFrame() => m_FrameStarted = false;
+    public void EndFrame()
+    {
+        ClearIfPending();
+        m_FrameStarted = false;
+    }
+
+    private void ClearIfPending()
+    {
+        if (m_PendingClear is not { } colour) return;
+        m_PendingClear = null;
+        m_Device.Clear(colour);
+    }
 
     private sealed class GpuHandle : IDisposable
     {
@@ -301,5 +334,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IRenderTargetBacke
         m_Effect.Dispose();
         m_ColourEffect.Dispose();
         m_CopyEffect.Dispose();
+        m_KeptBlit.Dispose();
     }
 }
