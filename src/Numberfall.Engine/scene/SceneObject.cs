@@ -14,7 +14,10 @@ public sealed class SceneObject
 
     internal readonly World m_World;
     internal readonly List<Component> m_Components = new(4);
-    internal readonly List<SceneObject> m_Children = new();
+    // Objects without children share one empty list until their first child comes, so moving a leaf object reads
+    // no list of its own. Children are added through AddChild only; the shared list stays empty.
+    private static readonly List<SceneObject> s_NoChildren = new(0);
+    internal List<SceneObject> m_Children = s_NoChildren;
     internal SceneObject? m_Parent;
     internal bool m_ActiveSelf = true;
     internal bool m_ActiveInHierarchy;
@@ -42,7 +45,7 @@ public sealed class SceneObject
         if (_parent != null)
         {
             m_Parent = _parent;
-            _parent.m_Children.Add(this);
+            _parent.AddChild(this);
         }
         m_ActiveInHierarchy = !m_Constructing && m_ActiveSelf && (m_Parent == null || m_Parent.m_ActiveInHierarchy);
     }
@@ -83,10 +86,16 @@ public sealed class SceneObject
         var world = position;
         m_Parent?.m_Children.Remove(this);
         m_Parent = _parent;
-        _parent?.m_Children.Add(this);
+        _parent?.AddChild(this);
         MarkDirty();
         if (_worldPositionStays) position = world;
         m_World.RefreshActivation(this);
+    }
+
+    private void AddChild(SceneObject _child)
+    {
+        if (ReferenceEquals(m_Children, s_NoChildren)) m_Children = new List<SceneObject>();
+        m_Children.Add(_child);
     }
 
     public SceneObject? FindChild(string _name)

@@ -80,6 +80,31 @@ public sealed class InstantiateTests : WorldTest
         Assert.Equal(4f, child.position.Y, 3);
     }
 
+    [Fact]
+    public void Objects_that_gain_children_keep_them_to_themselves()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var leaf = new SceneObject("leaf");
+        var c = new SceneObject("c", a);
+        var d = new SceneObject("d");
+        d.SetParent(b);
+        var copy = W.Instantiate(leaf);
+
+        Assert.Equal(new[] { c }, a.children);
+        Assert.Equal(new[] { d }, b.children);
+        Assert.Equal(0, leaf.childCount);
+        Assert.Equal(0, copy.childCount);
+        Assert.Equal(0, c.childCount);
+
+        a.localPosition = new Vector3(5, 0, 0);
+        Assert.Equal(5f, c.position.X);
+        Assert.Equal(0f, d.position.X);
+        d.SetParent(null);
+        Assert.Equal(0, b.childCount);
+        Assert.Equal(new[] { c }, a.children);
+    }
+
     [Theory]
     [InlineData(new float[0], 5f, 3f)]
     [InlineData(new[] { 90f }, 4f, 6f)]
